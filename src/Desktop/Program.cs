@@ -1,0 +1,3 @@
+using Buoyant.Desktop;
+
+return CommandLine.Run(args);

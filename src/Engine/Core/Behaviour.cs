@@ -1,0 +1,73 @@
+using System.Collections;
+using Buoyant.Engine.Physics;
+using Buoyant.Engine.Timing;
+
+namespace Buoyant.Engine.Core;
+
+/// <summary>
+/// A scripted component on a node. The runtime calls only the hooks a class overrides
+/// (see <see cref="HookSet"/>); their order within a frame is stated on <see cref="EngineRuntime.Frame"/>.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool _enabled = true;
+
+    public Node Node { get; internal set; } = null!;
+    public Transform Transform => Node.Transform;
+    public string Name => Node.Name;
+
+    internal Hooks Hooks;
+    internal bool CreatedRan;
+    internal bool StartQueued;
+    internal bool StartRan;
+    internal bool Destroyed;
+
+    /// <summary>False once the behaviour or its node has been destroyed.</summary>
+    public bool IsAlive => !Destroyed && Node is { IsAlive: true };
+
+    /// <summary>A disabled behaviour gets no frame, step, trigger or tap hooks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value && CreatedRan && Node.ActiveInHierarchy) Node.Runtime.Invoke(this, Hooks.Disabled);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && Node.ActiveInHierarchy;
+
+    /// <summary>When the node is created (or the behaviour added); fields are already authored.</summary>
+    protected internal virtual void OnCreated() { }
+    /// <summary>Once, at the start of the first frame after creation.</summary>
+    protected internal virtual void OnStart() { }
+    /// <summary>Every frame, after the physics steps and taps.</summary>
+    protected internal virtual void OnFrame() { }
+    /// <summary>Every fixed physics step, before the world steps.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+    /// <summary>Another collider entered this node's trigger area, or this node's collider entered another's.</summary>
+    protected internal virtual void OnTriggerEnter(Collider2D other) { }
+    protected internal virtual void OnTriggerExit(Collider2D other) { }
+    /// <summary>The player pressed on this node's collider, and it was the nearest to the camera.</summary>
+    protected internal virtual void OnTapped() { }
+    /// <summary>The node was deactivated or destroyed, or the behaviour disabled.</summary>
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnQuit() { }
+
+    public T? Get<T>() where T : class => Node.Get<T>();
+
+    /// <summary>Starts a stepped routine; it runs to its first wait at once and stops with this behaviour.</summary>
+    public Routine StartRoutine(IEnumerator steps) => Node.Runtime.Routines.Start(this, steps);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>
+    /// Runs this behaviour's own parameterless method <paramref name="methodName"/> after
+    /// <paramref name="seconds"/> of scaled time. An unknown name throws at once.
+    /// </summary>
+    public void Invoke(string methodName, float seconds) => Node.Runtime.DelayedCalls.Schedule(this, methodName, seconds);
+
+    public override string ToString() => $"{GetType().Name} on '{Node?.Path}'";
+}

@@ -1,0 +1,326 @@
+using Buoyant.Engine.Diagnostics;
+using Buoyant.Engine.Input;
+using Buoyant.Engine.Physics;
+using Buoyant.Engine.Reactive;
+using Buoyant.Engine.Scenes;
+using Buoyant.Engine.Storage;
+using Buoyant.Engine.Timing;
+
+namespace Buoyant.Engine.Core;
+
+/// <summary>
+/// Every engine service of one game (or one test): clocks, scenes, physics, input, console,
+/// preferences, routines. Static facades (<c>Time</c>, <c>Log</c>, <c>Scenes</c>, <c>Prefs</c>) resolve to
+/// the runtime made current on the calling thread, so tests never share state.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    [ThreadStatic] private static EngineRuntime? _current;
+
+    /// <summary>Physics steps one frame may run before the rest of the lag is dropped, so a slow frame cannot spiral.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private readonly HookList _frameHooks = new();
+    private readonly HookList _stepHooks = new();
+    private readonly List<Behaviour> _pendingStarts = new();
+    private readonly List<Behaviour> _startsNow = new();
+    private readonly List<Behaviour> _quitHooks = new();
+    private readonly List<Node> _destroyed = new();
+    private readonly List<(Node Node, double Due)> _destroyLater = new();
+    private object?[] _slots = new object?[16];
+    private double _physicsLag;
+    private bool _quit;
+
+    public EngineRuntime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        _current = this;
+        Console = new EngineConsole(Options.EchoConsole, Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "buoyant.log"), () => Clock.FrameCount);
+        Preferences = Options.DataDir == null
+            ? PreferenceStore.InMemory(Console)
+            : PreferenceStore.Open(System.IO.Path.Combine(Options.DataDir, "preferences.json"), Console);
+        Display = new Display(Options.ScreenWidth, Options.ScreenHeight);
+        Scenes = new SceneSystem(this, Options.ContentRoot);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+    }
+
+    /// <summary>The runtime of the calling thread; throws when none was made.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime is current on this thread; create an EngineRuntime or a HeadlessHost first.");
+
+    public static bool HasCurrent => _current != null;
+
+    public RuntimeOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public EngineConsole Console { get; }
+    public PreferenceStore Preferences { get; }
+    public SceneSystem Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public Pointer Pointer { get; } = new();
+    public Display Display { get; }
+    public MessageBroker Broker { get; } = new();
+    public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
+
+    /// <summary>Called in the render slot of every frame; the window host draws here.</summary>
+    public Action? Render { get; set; }
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds, in this order:
+    /// advance clocks → pending before-first-frame hooks → physics steps (fixed 0.02 s from an accumulator,
+    /// at most <see cref="MaxPhysicsStepsPerFrame"/>; each step: step hooks, routines waiting for a physics
+    /// step, gravity scales, world step, then the step's trigger events) → tap events → frame hooks →
+    /// routines → delayed calls and delayed destroys → scene-operation completions → render →
+    /// end-of-frame routines → deferred destroys leave the tree → pointer edges cleared.
+    /// </summary>
+    public void Frame(float deltaSeconds)
+    {
+        MakeCurrent();
+        Clock.BeginFrame(deltaSeconds);
+        Pointer.BeginFrame();
+
+        RunPendingStarts();
+        RunPhysicsSteps();
+
+        if (Pointer.PressedThisFrame) Physics.DispatchTaps();
+
+        RunFrameHooks();
+        Routines.RunFramePhase();
+        DelayedCalls.Run();
+        RunDelayedDestroys();
+        Scenes.CompleteOperations();
+
+        if (Render != null) Guard("render", Render);
+
+        Routines.RunEndOfFramePhase();
+        FlushDestroyed();
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStarts.Count == 0) return;
+        _startsNow.AddRange(_pendingStarts);
+        _pendingStarts.Clear();
+        foreach (var b in _startsNow)
+        {
+            b.StartQueued = false;
+            if (b.Destroyed || b.StartRan) continue;
+            if (!b.Node.ActiveInHierarchy) continue; // queued again when the node is activated
+            b.StartRan = true;
+            if ((b.Hooks & Hooks.Frame) != 0) _frameHooks.Add(b);
+            if ((b.Hooks & Hooks.PhysicsStep) != 0) _stepHooks.Add(b);
+            if ((b.Hooks & Hooks.Start) != 0 && b.Enabled) Invoke(b, Hooks.Start);
+        }
+        _startsNow.Clear();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var step = Clock.FixedDeltaTime;
+        _physicsLag += Clock.DeltaTime;
+        var steps = 0;
+        while (_physicsLag >= step - 1e-7)
+        {
+            if (steps == MaxPhysicsStepsPerFrame) { _physicsLag = 0; break; }
+            _physicsLag -= step;
+            steps++;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                for (var i = 0; i < _stepHooks.Count; i++)
+                {
+                    var b = _stepHooks[i];
+                    if (b.Destroyed) { _stepHooks.NoteDead(); continue; }
+                    if (b.IsActiveAndEnabled) Invoke(b, Hooks.PhysicsStep);
+                }
+                _stepHooks.Compact();
+                Routines.RunPhysicsPhase();
+                Physics.BeforeWorldStep();
+                Physics.StepWorld(step);
+                Physics.DispatchStepEvents();
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+        }
+    }
+
+    private void RunFrameHooks()
+    {
+        for (var i = 0; i < _frameHooks.Count; i++)
+        {
+            var b = _frameHooks[i];
+            if (b.Destroyed) { _frameHooks.NoteDead(); continue; }
+            if (b.IsActiveAndEnabled) Invoke(b, Hooks.Frame);
+        }
+        _frameHooks.Compact();
+    }
+
+    /// <summary>Calls one hook, logging a failure with the behaviour and node instead of stopping the frame.</summary>
+    internal void Invoke(Behaviour b, Hooks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hooks.Created: b.OnCreated(); break;
+                case Hooks.Start: b.OnStart(); break;
+                case Hooks.Frame: b.OnFrame(); break;
+                case Hooks.PhysicsStep: b.OnPhysicsStep(); break;
+                case Hooks.Tapped: b.OnTapped(); break;
+                case Hooks.Disabled: b.OnDisabled(); break;
+                case Hooks.Quit: b.OnQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure(hook.ToString(), b, e);
+        }
+    }
+
+    /// <summary>Delivers a trigger event to one behaviour (physics calls this after the world step).</summary>
+    public void InvokeTrigger(Behaviour b, bool enter, Collider2D other)
+    {
+        if (!b.IsActiveAndEnabled) return;
+        if ((b.Hooks & (enter ? Hooks.TriggerEnter : Hooks.TriggerExit)) == 0) return;
+        try
+        {
+            if (enter) b.OnTriggerEnter(other);
+            else b.OnTriggerExit(other);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(enter ? "TriggerEnter" : "TriggerExit", b, e);
+        }
+    }
+
+    /// <summary>Delivers a tap to every enabled behaviour of a node that overrides the tapped-hook.</summary>
+    public void InvokeTapped(Node node)
+    {
+        foreach (var b in node.Behaviours)
+            if ((b.Hooks & Hooks.Tapped) != 0 && b.IsActiveAndEnabled) Invoke(b, Hooks.Tapped);
+    }
+
+    internal void ReportFailure(string what, Behaviour? b, Exception e)
+    {
+        var where = b == null ? "" : $" of {b.GetType().Name} on '{b.Node?.Path}'";
+        Console.Error($"{what}{where} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    /// <summary>Runs a host or game callback, logging instead of throwing.</summary>
+    public void Guard(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { ReportFailure(what, null, e); }
+    }
+
+    internal void BehaviourJoined(Behaviour b)
+    {
+        if (b.Node.ActiveInHierarchy) RunCreated(b);
+    }
+
+    internal void BehaviourActivated(Behaviour b)
+    {
+        if (b.Destroyed) return;
+        if (!b.CreatedRan) { RunCreated(b); return; }
+        if (!b.StartRan && !b.StartQueued) QueueStart(b);
+    }
+
+    internal void BehaviourDeactivated(Behaviour b)
+    {
+        if (!b.CreatedRan || b.Destroyed) return;
+        if (b.Enabled) Invoke(b, Hooks.Disabled);
+        Routines.StopAll(b);
+    }
+
+    internal void BehaviourLeft(Behaviour b)
+    {
+        if (!b.CreatedRan) return;
+        Scenes.Unregister(b);
+        Routines.StopAll(b);
+        _frameHooks.NoteDead();
+        _stepHooks.NoteDead();
+    }
+
+    private void RunCreated(Behaviour b)
+    {
+        if (b.CreatedRan) return;
+        b.CreatedRan = true;
+        Scenes.Register(b);
+        if ((b.Hooks & Hooks.Quit) != 0) _quitHooks.Add(b);
+        QueueStart(b);
+        if ((b.Hooks & Hooks.Created) != 0) Invoke(b, Hooks.Created);
+    }
+
+    private void QueueStart(Behaviour b)
+    {
+        b.StartQueued = true;
+        _pendingStarts.Add(b);
+    }
+
+    internal void DestroyNow(Node node)
+    {
+        if (!node.IsAlive) return;
+        node.MarkDead();
+        if (!node.DestroyQueued)
+        {
+            node.DestroyQueued = true;
+            _destroyed.Add(node);
+        }
+    }
+
+    internal void DestroyLater(Node node, float seconds)
+    {
+        if (seconds <= 0f) { DestroyNow(node); return; }
+        _destroyLater.Add((node, Clock.TimeAsDouble + seconds));
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (var i = _destroyLater.Count - 1; i >= 0; i--)
+        {
+            var (node, due) = _destroyLater[i];
+            if (!node.IsAlive) { _destroyLater.RemoveAt(i); continue; }
+            if (Clock.TimeAsDouble + 1e-9 < due) continue;
+            _destroyLater.RemoveAt(i);
+            DestroyNow(node);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_destroyed.Count == 0) return;
+        foreach (var node in _destroyed) node.Detach();
+        _destroyed.Clear();
+    }
+
+    internal object? GetSlot(int index) => index < _slots.Length ? _slots[index] : null;
+
+    internal void SetSlot(int index, object? value)
+    {
+        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        _slots[index] = value;
+    }
+
+    /// <summary>Runs the application-quit hooks once, then flushes preferences and the log.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        MakeCurrent();
+        foreach (var b in _quitHooks)
+            if (!b.Destroyed) Invoke(b, Hooks.Quit);
+        Preferences.Flush();
+        Console.Flush();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        Console.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,251 @@
+using Buoyant.Engine.Scenes;
+
+namespace Buoyant.Engine.Core;
+
+/// <summary>
+/// A scene node: name, tag, active flag, parent and children, a transform and behaviours.
+/// New nodes join the runtime's active scene as roots. Destroyed nodes answer <see cref="IsAlive"/> false
+/// at once; they leave the tree at the end of the frame.
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Behaviour> _behaviours = new(2);
+    private List<IDisposable>? _owned;
+    private bool _activeSelf = true;
+
+    internal readonly List<Node> ChildList = new(0);
+    internal bool Building;
+    internal bool DestroyQueued;
+
+    public Node(string name) : this(EngineRuntime.Current, name, EngineRuntime.Current.Scenes.ActiveScene) { }
+
+    internal Node(EngineRuntime runtime, string name, Scene? scene, bool building = false)
+    {
+        Runtime = runtime;
+        Name = name;
+        Transform = new Transform(this);
+        Building = building;
+        scene?.AddRoot(this);
+    }
+
+    public EngineRuntime Runtime { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public Transform Transform { get; }
+    public Scene? Scene { get; internal set; }
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => ChildList;
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public bool IsAlive { get; private set; } = true;
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public T? Get<T>() where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t && !b.Destroyed) return t;
+        return null;
+    }
+
+    public bool TryGet<T>(out T value) where T : class
+    {
+        value = Get<T>()!;
+        return value != null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this node or, depth first, on a live descendant.</summary>
+    public T? GetInChildren<T>() where T : class
+    {
+        var own = Get<T>();
+        if (own != null) return own;
+        foreach (var child in ChildList)
+        {
+            if (!child.IsAlive) continue;
+            var found = child.GetInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this node or its nearest ancestor.</summary>
+    public T? GetInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n.Parent)
+        {
+            var found = n.Get<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetAll<T>(List<T> into) where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t && !b.Destroyed) into.Add(t);
+    }
+
+    /// <summary>Adds a behaviour; its created-hook runs at once when the node is active.</summary>
+    public T Add<T>() where T : Behaviour, new() => (T)Attach(new T());
+
+    internal Behaviour Attach(Behaviour behaviour)
+    {
+        behaviour.Node = this;
+        behaviour.Hooks = HookSet.Of(behaviour.GetType());
+        _behaviours.Add(behaviour);
+        if (!Building && IsAlive) Runtime.BehaviourJoined(behaviour);
+        return behaviour;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names relative to this node.</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Node? next = null;
+            foreach (var child in node.ChildList)
+                if (child.IsAlive && child.Name == part) { next = child; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    public void SetParent(Node? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"Node '{Path}' cannot become a child of its own descendant '{parent!.Path}'.");
+        var worldPos = Transform.Position;
+        var worldRot = Transform.Rotation;
+        if (Parent != null) Parent.ChildList.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null)
+        {
+            parent.ChildList.Add(this);
+            Scene = null;
+            SetSceneRecursive(parent.Scene);
+        }
+        else
+        {
+            (Scene ?? Runtime.Scenes.ActiveScene)?.AddRoot(this);
+        }
+        Transform.Invalidate();
+        if (keepWorldPosition)
+        {
+            Transform.Position = worldPos;
+            Transform.Rotation = worldRot;
+        }
+        RefreshActive();
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in ChildList) child.SetSceneRecursive(scene);
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    internal void RefreshActive()
+    {
+        var now = _activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        if (Building) { foreach (var child in ChildList) child.RefreshActive(); return; }
+        if (now)
+        {
+            foreach (var b in _behaviours) Runtime.BehaviourActivated(b);
+        }
+        else
+        {
+            foreach (var b in _behaviours) Runtime.BehaviourDeactivated(b);
+        }
+        foreach (var child in ChildList) child.RefreshActive();
+    }
+
+    /// <summary>Destroys this node and its subtree now: it tests as gone at once and leaves the tree at the end of the frame.</summary>
+    public void Destroy() => Runtime.DestroyNow(this);
+
+    /// <summary>Destroys this node after <paramref name="seconds"/> of scaled time.</summary>
+    public void Destroy(float seconds) => Runtime.DestroyLater(this, seconds);
+
+    /// <summary>Keeps this root node (and its subtree) loaded across scene loads and unloads.</summary>
+    public void SurviveSceneChanges()
+    {
+        if (Parent != null) Parent.ChildList.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = null;
+        Transform.Invalidate();
+        Runtime.Scenes.Persistent.AddRoot(this);
+        RefreshActive();
+    }
+
+    /// <summary>Ends <paramref name="subscription"/> when this node is destroyed.</summary>
+    public void Own(IDisposable subscription)
+    {
+        if (!IsAlive) { subscription.Dispose(); return; }
+        (_owned ??= new List<IDisposable>()).Add(subscription);
+    }
+
+    internal void MarkDead()
+    {
+        foreach (var child in ChildList)
+            if (child.IsAlive) child.MarkDead();
+        var wasActive = ActiveInHierarchy;
+        foreach (var b in _behaviours)
+        {
+            if (wasActive && b.CreatedRan && b.Enabled && !b.Destroyed) Runtime.Invoke(b, Hooks.Disabled);
+            Runtime.BehaviourLeft(b);
+            b.Destroyed = true;
+        }
+        IsAlive = false;
+        if (_owned != null)
+        {
+            foreach (var d in _owned)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Runtime.Console.Error($"Disposing a subscription of '{Path}' failed: {e.Message}"); }
+            }
+            _owned = null;
+        }
+    }
+
+    internal void AttachWhileBuilding(Node parent)
+    {
+        Parent = parent;
+        parent.ChildList.Add(this);
+    }
+
+    internal void SetParentWhileBuilding(Node parent)
+    {
+        AttachWhileBuilding(parent);
+        SetSceneRecursive(parent.Scene);
+        Transform.Invalidate();
+    }
+
+    internal void FinishBuilding()
+    {
+        Building = false;
+        ActiveInHierarchy = _activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+        foreach (var child in ChildList) child.FinishBuilding();
+    }
+
+    internal void Detach()
+    {
+        if (Parent != null) Parent.ChildList.Remove(this);
+        else Scene?.RemoveRoot(this);
+    }
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,118 @@
+namespace Buoyant.Engine.Diagnostics;
+
+/// <summary>
+/// The engine console: information, warning and error lines. Keeps the recent lines in memory (tests and
+/// the in-game overlay read them), echoes to standard output with ANSI colour on a terminal and the
+/// mark-up kept literal elsewhere, and appends to a log file when the host names one.
+/// </summary>
+public sealed class EngineConsole : IDisposable
+{
+    public const int Capacity = 1000;
+
+    private readonly ConsoleLine[] _ring = new ConsoleLine[Capacity];
+    private readonly bool _echo;
+    private readonly bool _ansi;
+    private readonly Func<int> _frame;
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private int _start;
+    private int _count;
+
+    public EngineConsole(bool echo, string? logFile, Func<int> frame)
+    {
+        _echo = echo;
+        _frame = frame;
+        _ansi = echo && !System.Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") == null;
+        if (logFile != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
+                _file = new StreamWriter(new FileStream(logFile, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Write(LogLevel.Warning, $"Log file '{logFile}' cannot be written ({e.Message}); logging to the console only.");
+            }
+        }
+    }
+
+    /// <summary>Grows by one with every line; lets the overlay notice new lines without copying.</summary>
+    public long Written { get; private set; }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string? text)
+    {
+        text ??= "";
+        lock (_gate)
+        {
+            var line = new ConsoleLine(level, text, SafeFrame());
+            _ring[(_start + _count) % Capacity] = line;
+            if (_count < Capacity) _count++;
+            else _start = (_start + 1) % Capacity;
+            Written++;
+            if (_echo)
+            {
+                var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+                System.Console.Out.WriteLine(_ansi ? ColourFor(level) + prefix + ConsoleMarkup.ToAnsi(text) + "\e[0m" : prefix + text);
+            }
+            _file?.WriteLine($"[{level}] {ConsoleMarkup.Strip(text)}");
+        }
+    }
+
+    private static string ColourFor(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "\e[33m",
+        LogLevel.Error => "\e[31m",
+        _ => "",
+    };
+
+    private int SafeFrame()
+    {
+        try { return _frame(); }
+        catch { return 0; }
+    }
+
+    /// <summary>The recent lines, oldest first.</summary>
+    public IReadOnlyList<ConsoleLine> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var list = new ConsoleLine[_count];
+                for (var i = 0; i < _count; i++) list[i] = _ring[(_start + i) % Capacity];
+                return list;
+            }
+        }
+    }
+
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        foreach (var line in Lines)
+            if (line.Text.Contains(text, StringComparison.Ordinal) && (level == null || line.Level == level)) return true;
+        return false;
+    }
+
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            try { _file?.Flush(); }
+            catch (IOException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try { _file?.Dispose(); }
+            catch (IOException) { }
+            _file = null;
+        }
+    }
+}

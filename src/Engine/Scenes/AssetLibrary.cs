@@ -1,0 +1,40 @@
+using System.Text.Json;
+
+namespace Buoyant.Engine.Scenes;
+
+/// <summary>Loads authored asset files once per runtime and hands out the same object for the same path.</summary>
+public sealed class AssetLibrary
+{
+    private static readonly Dictionary<string, NodeTemplate> NoTemplates = new();
+    private readonly string _contentRoot;
+    private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
+
+    internal AssetLibrary(string contentRoot) => _contentRoot = contentRoot;
+
+    public T Load<T>(string path) where T : Asset =>
+        Load(path) as T ?? throw new SceneFormatException(path, null, "type", $"the asset is not a {typeof(T).Name}");
+
+    public Asset Load(string path)
+    {
+        if (_loaded.TryGetValue(path, out var cached)) return cached;
+        var full = ContentPath.Resolve(_contentRoot, path)
+            ?? throw new SceneFormatException(path, null, null, "asset paths must stay inside the content folder");
+        if (!File.Exists(full)) throw new SceneFormatException(path, null, null, $"file not found under '{_contentRoot}'");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(full), SceneJson.Options); }
+        catch (JsonException e) { throw new SceneFormatException(path, null, null, $"not valid JSON ({e.Message})", e); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+                throw new SceneFormatException(path, null, "type", "an asset file is an object whose \"type\" names its asset type");
+            if (!ComponentCatalog.TryCreate(typeName.GetString()!, out var instance, out var type) || instance is not Asset asset)
+                throw new SceneFormatException(path, null, "type", $"'{typeName.GetString()}' is not a known asset type");
+            var ctx = new ReadContext(path, _ => null, NoTemplates, this);
+            ValueReader.BindFields(asset, type, root, ctx, skip: "type");
+            asset.AssetPath = path;
+            _loaded[path] = asset;
+            return asset;
+        }
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Text.Json;
+using Buoyant.Engine.Core;
+
+namespace Buoyant.Engine.Scenes;
+
+/// <summary>
+/// The build list, the loaded scenes and the active scene, additive asynchronous loading and unloading,
+/// template spawning, and a per-type registry of live behaviours for finding them among loaded scenes.
+/// </summary>
+public sealed class SceneSystem
+{
+    public const string BuildListFile = "build.json";
+
+    private readonly EngineRuntime _runtime;
+    private readonly List<Scene> _loaded = new();
+    private readonly List<SceneOperation> _operations = new();
+    private readonly Dictionary<Type, List<Behaviour>> _registry = new();
+    private List<string>? _buildList;
+    private Scene _active;
+
+    internal SceneSystem(EngineRuntime runtime, string contentRoot)
+    {
+        _runtime = runtime;
+        ContentRoot = contentRoot;
+        Assets = new AssetLibrary(contentRoot);
+        Persistent = new Scene("Survivors", "", -1) { IsLoaded = true };
+        _active = new Scene("Untitled", "", -1) { IsLoaded = true };
+        _loaded.Add(_active);
+    }
+
+    public string ContentRoot { get; }
+    public AssetLibrary Assets { get; }
+
+    /// <summary>Holds nodes marked to survive scene changes.</summary>
+    public Scene Persistent { get; }
+
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    /// <summary>The scene that receives newly created root nodes.</summary>
+    public Scene ActiveScene => _active;
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded) return false;
+        _active = scene;
+        return true;
+    }
+
+    public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildList();
+
+    private List<string> ReadBuildList()
+    {
+        var file = Path.Combine(ContentRoot, BuildListFile);
+        if (!File.Exists(file)) throw new SceneFormatException(BuildListFile, null, null, $"build list not found in '{ContentRoot}'");
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), SceneJson.Options);
+            if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+                throw new SceneFormatException(BuildListFile, null, "scenes", "expected a list of scene paths");
+            var list = new List<string>();
+            foreach (var s in scenes.EnumerateArray())
+                list.Add(s.ValueKind == JsonValueKind.String ? s.GetString()! : throw new SceneFormatException(BuildListFile, null, $"scenes[{list.Count}]", "expected a scene path"));
+            return list;
+        }
+        catch (JsonException e)
+        {
+            throw new SceneFormatException(BuildListFile, null, null, $"not valid JSON ({e.Message})", e);
+        }
+    }
+
+    /// <summary>Index of the build scene with exactly this path, or -1. Looks only in the build list.</summary>
+    public int GetBuildIndexByScenePath(string path)
+    {
+        var list = BuildList;
+        for (var i = 0; i < list.Count; i++)
+            if (string.Equals(list[i], path, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public Scene? GetSceneByBuildIndex(int buildIndex)
+    {
+        foreach (var s in _loaded)
+            if (s.BuildIndex == buildIndex && buildIndex >= 0) return s;
+        return null;
+    }
+
+    /// <summary>Loads a build scene now, beside the loaded ones; used for the start scene at launch.</summary>
+    public Scene LoadNow(int buildIndex, bool makeActive = true)
+    {
+        var list = BuildList;
+        if (buildIndex < 0 || buildIndex >= list.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"the build list has {list.Count} scenes");
+        return LoadFile(list[buildIndex], buildIndex, makeActive);
+    }
+
+    /// <summary>Loads a scene file by its content path (fixtures outside the build list use index -1).</summary>
+    public Scene LoadFile(string path, int buildIndex = -1, bool makeActive = true)
+    {
+        var full = ContentPath.Resolve(ContentRoot, path) ?? throw new SceneFormatException(path, null, null, "scene paths must stay inside the content folder");
+        if (!File.Exists(full)) throw new SceneFormatException(path, null, null, $"scene file not found under '{ContentRoot}'");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(full), SceneJson.Options); }
+        catch (JsonException e) { throw new SceneFormatException(path, null, null, $"not valid JSON ({e.Message})", e); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
+                throw new SceneFormatException(path, null, "nodes", "a scene file is an object with a \"nodes\" list");
+            var templates = SceneBuilder.ReadTemplates(path, root);
+            var builder = new SceneBuilder(_runtime, path, templates);
+            foreach (var def in nodes.EnumerateArray()) builder.AddRoot(def);
+            builder.BindFields();
+
+            var scene = new Scene(Path.GetFileNameWithoutExtension(path), path, buildIndex) { IsLoaded = true };
+            _loaded.Add(scene);
+            if (makeActive && _active.BuildIndex < 0 && _active.Roots.Count == 0) _active = scene;
+            builder.Commit(scene, null);
+            return scene;
+        }
+    }
+
+    /// <summary>Starts an additive load of a build scene; it completes in the scene-operation slot of the next frame.</summary>
+    public SceneOperation LoadAsync(int buildIndex)
+    {
+        var op = new SceneOperation(true, buildIndex, null, _runtime.Clock.FrameCount);
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+        {
+            op.Error = $"there is no build scene with index {buildIndex} (the build list has {BuildList.Count})";
+            _runtime.Console.Error($"Scene load failed: {op.Error}.");
+            return op;
+        }
+        _operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Starts unloading a loaded scene: its nodes are destroyed in the next frame, then it completes.</summary>
+    public SceneOperation UnloadAsync(Scene scene)
+    {
+        var op = new SceneOperation(false, scene.BuildIndex, scene, _runtime.Clock.FrameCount);
+        if (!scene.IsLoaded || scene == Persistent)
+        {
+            op.Error = $"scene '{scene.Name}' is not loaded";
+            _runtime.Console.Error($"Scene unload failed: {op.Error}.");
+            return op;
+        }
+        _operations.Add(op);
+        return op;
+    }
+
+    internal void CompleteOperations()
+    {
+        if (_operations.Count == 0) return;
+        var frame = _runtime.Clock.FrameCount;
+        for (var i = 0; i < _operations.Count; i++)
+        {
+            var op = _operations[i];
+            if (op.RequestFrame >= frame) continue;
+            _operations.RemoveAt(i--);
+            if (op.IsLoad) CompleteLoad(op);
+            else CompleteUnload(op);
+        }
+    }
+
+    private void CompleteLoad(SceneOperation op)
+    {
+        try
+        {
+            op.Scene = LoadFile(BuildList[op.BuildIndex], op.BuildIndex, makeActive: false);
+        }
+        catch (SceneFormatException e)
+        {
+            op.Error = e.Message;
+            _runtime.Console.Error($"Scene load failed: {e.Message}");
+            return;
+        }
+        op.IsDone = true;
+        Raise(op);
+    }
+
+    private void CompleteUnload(SceneOperation op)
+    {
+        var scene = op.Scene!;
+        foreach (var root in scene.Roots.ToArray()) _runtime.DestroyNow(root);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : Persistent;
+        op.IsDone = true;
+        Raise(op);
+    }
+
+    private void Raise(SceneOperation op)
+    {
+        try { op.RaiseCompleted(); }
+        catch (Exception e) { _runtime.ReportFailure("A scene operation's completion", null, e); }
+    }
+
+    /// <summary>Spawns a copy of a template, at a world position and rotation, under <paramref name="parent"/> or in the active scene.</summary>
+    public Node Spawn(NodeTemplate template, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        var builder = new SceneBuilder(_runtime, template.File, template.Siblings);
+        builder.AddRoot(template.Definition);
+        builder.BindFields();
+        var root = builder.Roots[0];
+        if (parent != null) root.SetParentWhileBuilding(parent);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        if (parent == null) _active.AddRoot(root);
+        root.FinishBuilding();
+        builder.CommitJoinOnly();
+        return root;
+    }
+
+    internal void Register(Behaviour b)
+    {
+        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            if (!_registry.TryGetValue(t, out var list)) _registry[t] = list = new List<Behaviour>();
+            list.Add(b);
+        }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
+            if (_registry.TryGetValue(t, out var list)) list.Remove(b);
+    }
+
+    /// <summary>The first live behaviour of type <typeparamref name="T"/> on an active node, in creation order.</summary>
+    public T? FindFirst<T>() where T : Behaviour
+    {
+        if (!_registry.TryGetValue(typeof(T), out var list)) return null;
+        foreach (var b in list)
+            if (!b.Destroyed && b.Node.ActiveInHierarchy) return (T)b;
+        return null;
+    }
+
+    public void FindAll<T>(List<T> into) where T : Behaviour
+    {
+        if (!_registry.TryGetValue(typeof(T), out var list)) return;
+        foreach (var b in list)
+            if (!b.Destroyed && b.Node.ActiveInHierarchy) into.Add((T)b);
+    }
+
+    public List<T> FindAll<T>() where T : Behaviour
+    {
+        var list = new List<T>();
+        FindAll(list);
+        return list;
+    }
+
+    /// <summary>How many live behaviours of the type exist on active nodes.</summary>
+    public int Count<T>() where T : Behaviour
+    {
+        if (!_registry.TryGetValue(typeof(T), out var list)) return 0;
+        var n = 0;
+        foreach (var b in list)
+            if (!b.Destroyed && b.Node.ActiveInHierarchy) n++;
+        return n;
+    }
+}

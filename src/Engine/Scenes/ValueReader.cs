@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Mathematics;
+
+namespace Buoyant.Engine.Scenes;
+
+/// <summary>
+/// Reads an authored JSON value into a field of a given type: numbers, flags, texts, enums (by name or
+/// number), vectors and colours as arrays, key curves, lists, references to nodes, behaviours, templates
+/// and assets by path or name, and plain records field by field. Other value types register a reader.
+/// </summary>
+public static class ValueReader
+{
+    private static readonly ConcurrentDictionary<Type, Func<JsonElement, ReadContext, object?>> Custom = new();
+
+    public static void Register<T>(Func<JsonElement, ReadContext, T> reader) => Custom[typeof(T)] = (e, c) => reader(e, c);
+
+    public static object? Read(Type type, JsonElement e, ReadContext ctx)
+    {
+        if (Custom.TryGetValue(type, out var custom)) return custom(e, ctx);
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) != null) return null;
+            throw ctx.Fail($"null is not a {Describe(type)}");
+        }
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null) type = underlying;
+
+        if (type == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected(ctx, "a text", e);
+        if (type == typeof(bool)) return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Expected(ctx, "true or false", e);
+        if (type == typeof(int)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw Expected(ctx, "a whole number", e);
+        if (type == typeof(long)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : throw Expected(ctx, "a whole number", e);
+        if (type == typeof(float)) return Number(e, ctx);
+        if (type == typeof(double)) return (double)Number(e, ctx);
+        if (type.IsEnum) return ReadEnum(type, e, ctx);
+        if (type == typeof(Vector2)) { var v = Floats(e, ctx, 2, 2); return new Vector2(v[0], v[1]); }
+        if (type == typeof(Vector3)) { var v = Floats(e, ctx, 2, 3); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0f); }
+        if (type == typeof(Vector4)) { var v = Floats(e, ctx, 4, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
+        if (type == typeof(Quaternion)) { var v = Floats(e, ctx, 3, 3); return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2])); }
+        if (type == typeof(Color)) return ReadColor(e, ctx);
+        if (type == typeof(KeyCurve)) return ReadCurve(e, ctx);
+        if (type == typeof(Node)) return ReadNode(e, ctx);
+        if (typeof(Behaviour).IsAssignableFrom(type)) return ReadBehaviour(type, e, ctx);
+        if (type == typeof(NodeTemplate)) return ReadTemplate(e, ctx);
+        if (typeof(Asset).IsAssignableFrom(type)) return ReadAsset(type, e, ctx);
+        if (type.IsArray) return ReadArray(type.GetElementType()!, e, ctx);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(type, e, ctx);
+        if (e.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null)) return ReadRecord(type, e, ctx);
+        throw ctx.Fail($"fields of type {type.Name} cannot be authored");
+    }
+
+    private static SceneFormatException Expected(ReadContext ctx, string what, JsonElement e) =>
+        ctx.Fail($"expected {what}, found {Show(e)}");
+
+    private static string Show(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => e.GetRawText(),
+    };
+
+    private static string Describe(Type t) => t.Name;
+
+    private static float Number(JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Expected(ctx, "a number", e);
+        var value = e.GetSingle();
+        return float.IsFinite(value) ? value : throw Expected(ctx, "a finite number", e);
+    }
+
+    private static float[] Floats(JsonElement e, ReadContext ctx, int min, int max)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
+            throw Expected(ctx, min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers", e);
+        var values = new float[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray()) values[i++] = Number(item, ctx);
+        return values;
+    }
+
+    private static object ReadEnum(Type type, JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: false, out var named) && Enum.IsDefined(type, named!))
+            return named!;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n)) return Enum.ToObject(type, n);
+        throw ctx.Fail($"expected one of {string.Join(", ", Enum.GetNames(type))}, found {Show(e)}");
+    }
+
+    private static Color ReadColor(JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+            return Color.TryParseHex(e.GetString()!, out var hex) ? hex : throw Expected(ctx, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", e);
+        var v = Floats(e, ctx, 3, 4);
+        return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+    }
+
+    private static KeyCurve ReadCurve(JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list of keys [time, value, inTangent, outTangent]", e);
+        var keys = new List<CurveKey>();
+        foreach (var k in e.EnumerateArray())
+        {
+            if (k.ValueKind == JsonValueKind.Array)
+            {
+                var v = Floats(k, ctx, 2, 4);
+                keys.Add(new CurveKey(v[0], v[1], v.Length > 2 ? v[2] : 0f, v.Length > 3 ? v[3] : 0f));
+            }
+            else if (k.ValueKind == JsonValueKind.Object)
+            {
+                keys.Add((CurveKey)ReadRecord(typeof(CurveKey), k, ctx));
+            }
+            else throw Expected(ctx, "a key [time, value, inTangent, outTangent]", k);
+        }
+        return new KeyCurve(keys.ToArray());
+    }
+
+    private static Node? ReadNode(JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.String) throw Expected(ctx, "a node path", e);
+        var path = e.GetString()!;
+        return ctx.FindNode(path) ?? throw ctx.Fail($"no node '{path}' in this file");
+    }
+
+    private static object? ReadBehaviour(Type type, JsonElement e, ReadContext ctx)
+    {
+        var node = ReadNode(e, ctx)!;
+        foreach (var b in node.Behaviours)
+            if (type.IsInstanceOfType(b)) return b;
+        throw ctx.Fail($"node '{node.Path}' has no {type.Name}");
+    }
+
+    private static NodeTemplate ReadTemplate(JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.String) throw Expected(ctx, "a template name", e);
+        var name = e.GetString()!;
+        return ctx.Templates.TryGetValue(name, out var t) ? t : throw ctx.Fail($"no template '{name}' in this file");
+    }
+
+    private static Asset ReadAsset(Type type, JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.String) throw Expected(ctx, "an asset path", e);
+        var path = e.GetString()!;
+        Asset asset;
+        try { asset = ctx.Assets.Load(path); }
+        catch (SceneFormatException inner) { throw ctx.Fail($"asset '{path}' cannot be read: {inner.Message}", inner); }
+        return type.IsInstanceOfType(asset) ? asset : throw ctx.Fail($"asset '{path}' is a {asset.GetType().Name}, not a {type.Name}");
+    }
+
+    private static Array ReadArray(Type element, JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list", e);
+        var array = Array.CreateInstance(element, e.GetArrayLength());
+        var i = 0;
+        foreach (var item in e.EnumerateArray()) array.SetValue(Read(element, item, ctx), i++);
+        return array;
+    }
+
+    private static IList ReadList(Type type, JsonElement e, ReadContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list", e);
+        var element = type.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(type)!;
+        foreach (var item in e.EnumerateArray()) list.Add(Read(element, item, ctx));
+        return list;
+    }
+
+    /// <summary>Fills the fields of a plain record from a JSON object; unknown fields are errors.</summary>
+    public static object ReadRecord(Type type, JsonElement e, ReadContext ctx)
+    {
+        var record = Activator.CreateInstance(type)!;
+        BindFields(record, type, e, ctx, skip: null);
+        return record;
+    }
+
+    internal static void BindFields(object target, Type type, JsonElement e, ReadContext ctx, string? skip)
+    {
+        var fields = FieldCatalog.Of(type);
+        var outerField = ctx.Field;
+        foreach (var property in e.EnumerateObject())
+        {
+            if (property.Name == skip) continue;
+            var name = outerField == null ? property.Name : outerField + "." + property.Name;
+            if (!fields.TryGetValue(property.Name, out var field))
+            {
+                ctx.Field = name;
+                throw ctx.Fail($"{type.Name} has no authored field '{property.Name}'");
+            }
+            ctx.Field = name;
+            SetField(target, field, Read(field.FieldType, property.Value, ctx), ctx);
+            ctx.Field = outerField;
+        }
+    }
+
+    private static void SetField(object target, FieldInfo field, object? value, ReadContext ctx)
+    {
+        try { field.SetValue(target, value); }
+        catch (ArgumentException inner) { throw ctx.Fail($"the value does not fit {field.FieldType.Name}", inner); }
+    }
+
+    internal static float ParseFloat(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+}
