@@ -33,7 +33,10 @@ public abstract class Behaviour
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!value && CreatedRan && Node.ActiveInHierarchy) Node.Runtime.Invoke(this, Hooks.Disabled);
+            if (!CreatedRan || Destroyed || !Node.ActiveInHierarchy) return;
+            if (!value) Node.Runtime.Invoke(this, Hooks.Disabled);
+            // A behaviour disabled before its first frame gets its before-first-frame hook once enabled.
+            else if (!StartRan && !StartQueued) Node.Runtime.QueueStart(this);
         }
     }
 

@@ -31,6 +31,16 @@ public sealed class EngineRuntime : IDisposable
     private double _physicsLag;
     private bool _quit;
 
+    static EngineRuntime()
+    {
+        // A subscriber that throws is logged on the console of the runtime it runs in, like a failing hook.
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(static e =>
+        {
+            if (_current != null) _current.Console.Error($"A subscription failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            else System.Console.Error.WriteLine($"A subscription failed: {e}");
+        });
+    }
+
     public EngineRuntime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
@@ -69,11 +79,24 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds, in this order:
-    /// advance clocks → pending before-first-frame hooks → physics steps (fixed 0.02 s from an accumulator,
-    /// at most <see cref="MaxPhysicsStepsPerFrame"/>; each step: step hooks, routines waiting for a physics
-    /// step, gravity scales, world step, then the step's trigger events) → tap events → frame hooks →
-    /// routines → delayed calls and delayed destroys → scene-operation completions → render →
-    /// end-of-frame routines → deferred destroys leave the tree → pointer edges cleared.
+    /// <list type="number">
+    /// <item>advance the clocks and take the pointer state the host fed since the last frame;</item>
+    /// <item>before-first-frame hooks of behaviours created since the last frame (and enabled, on active nodes);</item>
+    /// <item>physics steps: fixed <see cref="Clock.FixedDeltaTime"/> steps from an accumulator of scaled time,
+    /// at most <see cref="MaxPhysicsStepsPerFrame"/> (the rest of the lag is dropped); each step runs the
+    /// step hooks, routines waiting for a physics step, gravity scales, the world step, then the step's
+    /// trigger enter/exit events;</item>
+    /// <item>tap events, when the pointer was pressed since the last frame;</item>
+    /// <item>frame hooks;</item>
+    /// <item>routines waiting for the next frame, for seconds or for a condition;</item>
+    /// <item>delayed calls, then delayed destroys that fell due;</item>
+    /// <item>scene-operation completions (loads and unloads requested in an earlier frame);</item>
+    /// <item>render (the host's callback);</item>
+    /// <item>end-of-frame routines;</item>
+    /// <item>nodes destroyed during the frame leave the tree.</item>
+    /// </list>
+    /// A hook, routine, delayed call or callback that throws is logged at error level with its behaviour
+    /// and node, and the frame goes on.
     /// </summary>
     public void Frame(float deltaSeconds)
     {
@@ -84,7 +107,7 @@ public sealed class EngineRuntime : IDisposable
         RunPendingStarts();
         RunPhysicsSteps();
 
-        if (Pointer.PressedThisFrame) Physics.DispatchTaps();
+        if (Pointer.PressedThisFrame) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
 
         RunFrameHooks();
         Routines.RunFramePhase();
@@ -107,11 +130,12 @@ public sealed class EngineRuntime : IDisposable
         {
             b.StartQueued = false;
             if (b.Destroyed || b.StartRan) continue;
-            if (!b.Node.ActiveInHierarchy) continue; // queued again when the node is activated
+            // Queued again when the node is activated or the behaviour enabled.
+            if (!b.Node.ActiveInHierarchy || !b.Enabled) continue;
             b.StartRan = true;
             if ((b.Hooks & Hooks.Frame) != 0) _frameHooks.Add(b);
             if ((b.Hooks & Hooks.PhysicsStep) != 0) _stepHooks.Add(b);
-            if ((b.Hooks & Hooks.Start) != 0 && b.Enabled) Invoke(b, Hooks.Start);
+            if ((b.Hooks & Hooks.Start) != 0) Invoke(b, Hooks.Start);
         }
         _startsNow.Clear();
     }
@@ -137,14 +161,35 @@ public sealed class EngineRuntime : IDisposable
                 }
                 _stepHooks.Compact();
                 Routines.RunPhysicsPhase();
-                Physics.BeforeWorldStep();
-                Physics.StepWorld(step);
-                Physics.DispatchStepEvents();
+                RunPhysicsSlot(PhysicsSlot.Gravity, step);
+                RunPhysicsSlot(PhysicsSlot.World, step);
+                RunPhysicsSlot(PhysicsSlot.Events, step);
             }
             finally
             {
                 Clock.InPhysicsStep = false;
             }
+        }
+    }
+
+    private enum PhysicsSlot { Gravity, World, Events, Taps }
+
+    // One failing physics slot is logged and the frame goes on, as for any hook.
+    private void RunPhysicsSlot(PhysicsSlot slot, float step)
+    {
+        try
+        {
+            switch (slot)
+            {
+                case PhysicsSlot.Gravity: Physics.BeforeWorldStep(); break;
+                case PhysicsSlot.World: Physics.StepWorld(step); break;
+                case PhysicsSlot.Events: Physics.DispatchStepEvents(); break;
+                case PhysicsSlot.Taps: Physics.DispatchTaps(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Console.Error($"Physics ({slot}) failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 
@@ -200,8 +245,11 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Delivers a tap to every enabled behaviour of a node that overrides the tapped-hook.</summary>
     public void InvokeTapped(Node node)
     {
-        foreach (var b in node.Behaviours)
+        for (var i = 0; i < node.Behaviours.Count; i++)
+        {
+            var b = node.Behaviours[i];
             if ((b.Hooks & Hooks.Tapped) != 0 && b.IsActiveAndEnabled) Invoke(b, Hooks.Tapped);
+        }
     }
 
     internal void ReportFailure(string what, Behaviour? b, Exception e)
@@ -255,7 +303,7 @@ public sealed class EngineRuntime : IDisposable
         if ((b.Hooks & Hooks.Created) != 0) Invoke(b, Hooks.Created);
     }
 
-    private void QueueStart(Behaviour b)
+    internal void QueueStart(Behaviour b)
     {
         b.StartQueued = true;
         _pendingStarts.Add(b);

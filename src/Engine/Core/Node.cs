@@ -162,16 +162,16 @@ public sealed class Node
         var now = _activeSelf && (Parent == null || Parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (Building) { foreach (var child in ChildList) child.RefreshActive(); return; }
-        if (now)
+        if (!Building)
         {
-            foreach (var b in _behaviours) Runtime.BehaviourActivated(b);
+            // Index loops: a created-hook may add behaviours or children to this very node.
+            for (var i = 0; i < _behaviours.Count; i++)
+            {
+                if (now) Runtime.BehaviourActivated(_behaviours[i]);
+                else Runtime.BehaviourDeactivated(_behaviours[i]);
+            }
         }
-        else
-        {
-            foreach (var b in _behaviours) Runtime.BehaviourDeactivated(b);
-        }
-        foreach (var child in ChildList) child.RefreshActive();
+        for (var i = 0; i < ChildList.Count; i++) ChildList[i].RefreshActive();
     }
 
     /// <summary>Destroys this node and its subtree now: it tests as gone at once and leaves the tree at the end of the frame.</summary>
@@ -200,16 +200,19 @@ public sealed class Node
 
     internal void MarkDead()
     {
-        foreach (var child in ChildList)
-            if (child.IsAlive) child.MarkDead();
+        // Marked first so that a disabled-hook which looks around sees this node as gone.
+        IsAlive = false;
+        for (var i = 0; i < ChildList.Count; i++)
+            if (ChildList[i].IsAlive) ChildList[i].MarkDead();
         var wasActive = ActiveInHierarchy;
-        foreach (var b in _behaviours)
+        for (var i = 0; i < _behaviours.Count; i++)
         {
-            if (wasActive && b.CreatedRan && b.Enabled && !b.Destroyed) Runtime.Invoke(b, Hooks.Disabled);
+            var b = _behaviours[i];
+            if (b.Destroyed) continue;
+            if (wasActive && b.CreatedRan && b.Enabled) Runtime.Invoke(b, Hooks.Disabled);
             Runtime.BehaviourLeft(b);
             b.Destroyed = true;
         }
-        IsAlive = false;
         if (_owned != null)
         {
             foreach (var d in _owned)

@@ -56,8 +56,10 @@ public sealed class Transform
         {
             var parent = Node.Parent?.Transform;
             if (parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            // A parent scaled to zero has no inverse; moving by the offset keeps NaN out of the tree.
+            LocalPosition = Matrix4x4.Invert(parent.WorldMatrix, out var inverse)
+                ? Vector3.Transform(value, inverse)
+                : _localPosition + (value - Position);
         }
     }
 

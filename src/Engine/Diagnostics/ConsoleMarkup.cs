@@ -1,4 +1,4 @@
-using System.Text;
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Buoyant.Engine.Diagnostics;
@@ -6,6 +6,9 @@ namespace Buoyant.Engine.Diagnostics;
 /// <summary>Turns the console mark-up <c>&lt;color=NAME&gt;</c> and <c>&lt;b&gt;</c> into ANSI escapes for terminals.</summary>
 public static partial class ConsoleMarkup
 {
+    /// <summary>The escape that returns the text colour to the terminal's own.</summary>
+    public const string DefaultColor = "\e[39m";
+
     private static readonly Dictionary<string, string> Colors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = "30", ["red"] = "31", ["green"] = "32", ["yellow"] = "33", ["blue"] = "34",
@@ -15,16 +18,29 @@ public static partial class ConsoleMarkup
     [GeneratedRegex(@"<color=([#\w]+)>|</color>|<b>|</b>")]
     private static partial Regex Tag();
 
-    public static string ToAnsi(string text)
+    /// <summary>
+    /// The text with its mark-up as ANSI colour and bold. <paramref name="restore"/> is the colour escape a
+    /// closing <c>&lt;/color&gt;</c> returns to (a warning line's own yellow, say). Unknown colour names
+    /// are dropped; <c>#RRGGBB</c> becomes a 24-bit colour.
+    /// </summary>
+    public static string ToAnsi(string text, string restore = DefaultColor)
     {
         if (text.IndexOf('<') < 0) return text;
         return Tag().Replace(text, m => m.Value switch
         {
-            "</color>" => "\e[39m",
+            "</color>" => restore,
             "<b>" => "\e[1m",
             "</b>" => "\e[22m",
-            _ => Colors.TryGetValue(m.Groups[1].Value, out var code) ? $"\e[{code}m" : "",
+            _ => ColorEscape(m.Groups[1].Value),
         });
+    }
+
+    private static string ColorEscape(string name)
+    {
+        if (Colors.TryGetValue(name, out var code)) return $"\e[{code}m";
+        if (name.Length == 7 && name[0] == '#' && uint.TryParse(name.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
+            return $"\e[38;2;{(rgb >> 16) & 0xFF};{(rgb >> 8) & 0xFF};{rgb & 0xFF}m";
+        return "";
     }
 
     /// <summary>Drops the mark-up tags, for places that draw plain text.</summary>
@@ -36,7 +52,6 @@ public static partial class ConsoleMarkup
         string? color = null;
         var bold = false;
         var last = 0;
-        var sb = new StringBuilder();
         foreach (Match m in Tag().Matches(text))
         {
             if (m.Index > last) into.Add((color, bold, text[last..m.Index]));
@@ -50,6 +65,5 @@ public static partial class ConsoleMarkup
             }
         }
         if (last < text.Length) into.Add((color, bold, text[last..]));
-        sb.Clear();
     }
 }

@@ -57,18 +57,38 @@ public sealed class EngineConsole : IDisposable
             if (_echo)
             {
                 var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-                System.Console.Out.WriteLine(_ansi ? ColourFor(level) + prefix + ConsoleMarkup.ToAnsi(text) + "\e[0m" : prefix + text);
+                System.Console.Out.WriteLine(_ansi ? Ansi(level, prefix + text) : prefix + text);
             }
-            _file?.WriteLine($"[{level}] {ConsoleMarkup.Strip(text)}");
+            if (_file != null) WriteFile(level, text);
         }
     }
 
-    private static string ColourFor(LogLevel level) => level switch
+    // A full disk must not turn every log call into a crash: the file is given up, the console goes on.
+    private void WriteFile(LogLevel level, string text)
     {
-        LogLevel.Warning => "\e[33m",
-        LogLevel.Error => "\e[31m",
-        _ => "",
-    };
+        try
+        {
+            _file!.WriteLine($"[{level}] {ConsoleMarkup.Strip(text)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _file = null;
+            Write(LogLevel.Warning, $"The log file cannot be written any more ({e.Message}); logging to the console only.");
+        }
+    }
+
+    /// <summary>A line as a terminal shows it: the level's colour, the mark-up as ANSI, everything reset at the end.</summary>
+    public static string Ansi(LogLevel level, string text)
+    {
+        var own = level switch
+        {
+            LogLevel.Warning => "\e[33m",
+            LogLevel.Error => "\e[31m",
+            _ => ConsoleMarkup.DefaultColor,
+        };
+        var body = ConsoleMarkup.ToAnsi(text, own);
+        return (level == LogLevel.Info ? body : own + body) + "\e[0m";
+    }
 
     private int SafeFrame()
     {
@@ -102,7 +122,7 @@ public sealed class EngineConsole : IDisposable
         lock (_gate)
         {
             try { _file?.Flush(); }
-            catch (IOException) { }
+            catch (IOException) { _file = null; }
         }
     }
 

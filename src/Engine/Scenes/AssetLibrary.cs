@@ -8,6 +8,7 @@ public sealed class AssetLibrary
     private static readonly Dictionary<string, NodeTemplate> NoTemplates = new();
     private readonly string _contentRoot;
     private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
     internal AssetLibrary(string contentRoot) => _contentRoot = contentRoot;
 
@@ -20,15 +21,34 @@ public sealed class AssetLibrary
         var full = ContentPath.Resolve(_contentRoot, path)
             ?? throw new SceneFormatException(path, null, null, "asset paths must stay inside the content folder");
         if (!File.Exists(full)) throw new SceneFormatException(path, null, null, $"file not found under '{_contentRoot}'");
+        // Assets may name other assets; a loop among them would otherwise recurse until the stack overflows.
+        if (!_loading.Add(path)) throw new SceneFormatException(path, null, null, "the asset refers back to itself through the assets it names");
+        try { return Read(path, full); }
+        finally { _loading.Remove(path); }
+    }
+
+    private Asset Read(string path, string full)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(File.ReadAllText(full), SceneJson.Options); }
         catch (JsonException e) { throw new SceneFormatException(path, null, null, $"not valid JSON ({e.Message})", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneFormatException(path, null, null, $"cannot be read ({e.Message})", e); }
         using (doc)
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
                 throw new SceneFormatException(path, null, "type", "an asset file is an object whose \"type\" names its asset type");
-            if (!ComponentCatalog.TryCreate(typeName.GetString()!, out var instance, out var type) || instance is not Asset asset)
+            object instance;
+            Type type;
+            try
+            {
+                if (!ComponentCatalog.TryCreate(typeName.GetString()!, out instance, out type)) instance = null!;
+            }
+            catch (Exception e)
+            {
+                throw new SceneFormatException(path, null, "type", $"creating a '{typeName.GetString()}' failed: {e.Message}", e);
+            }
+            if (instance is not Asset asset)
                 throw new SceneFormatException(path, null, "type", $"'{typeName.GetString()}' is not a known asset type");
             var ctx = new ReadContext(path, _ => null, NoTemplates, this);
             ValueReader.BindFields(asset, type, root, ctx, skip: "type");

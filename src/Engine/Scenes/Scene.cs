@@ -23,6 +23,7 @@ public sealed class Scene
     /// <summary>Identifies this load of the scene; a scene loaded again gets a new handle.</summary>
     public int Handle { get; }
     public bool IsLoaded { get; internal set; }
+    internal bool Unloading { get; set; }
     public IReadOnlyList<Node> RootNodes => Roots;
 
     internal void AddRoot(Node node)

@@ -18,6 +18,8 @@ public sealed class SceneSystem
     private readonly Dictionary<Type, List<Behaviour>> _registry = new();
     private List<string>? _buildList;
     private Scene _active;
+    // The empty scene a runtime starts with; it gives way to the first scene loaded as active.
+    private Scene? _placeholder;
 
     internal SceneSystem(EngineRuntime runtime, string contentRoot)
     {
@@ -25,8 +27,14 @@ public sealed class SceneSystem
         ContentRoot = contentRoot;
         Assets = new AssetLibrary(contentRoot);
         Persistent = new Scene("Survivors", "", -1) { IsLoaded = true };
-        _active = new Scene("Untitled", "", -1) { IsLoaded = true };
-        _loaded.Add(_active);
+        _active = _placeholder = NewPlaceholder();
+    }
+
+    private Scene NewPlaceholder()
+    {
+        var scene = new Scene("Untitled", "", -1) { IsLoaded = true };
+        _loaded.Add(scene);
+        return scene;
     }
 
     public string ContentRoot { get; }
@@ -102,6 +110,7 @@ public sealed class SceneSystem
         JsonDocument doc;
         try { doc = JsonDocument.Parse(File.ReadAllText(full), SceneJson.Options); }
         catch (JsonException e) { throw new SceneFormatException(path, null, null, $"not valid JSON ({e.Message})", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneFormatException(path, null, null, $"cannot be read ({e.Message})", e); }
         using (doc)
         {
             var root = doc.RootElement;
@@ -111,10 +120,23 @@ public sealed class SceneSystem
             var builder = new SceneBuilder(_runtime, path, templates);
             foreach (var def in nodes.EnumerateArray()) builder.AddRoot(def);
             builder.BindFields();
+            // A template is checked now, so a bad one fails the load rather than a spawn in mid-game.
+            foreach (var template in templates.Values)
+            {
+                var check = new SceneBuilder(_runtime, path, templates);
+                check.AddRoot(template.Definition);
+                check.BindFields();
+            }
 
             var scene = new Scene(Path.GetFileNameWithoutExtension(path), path, buildIndex) { IsLoaded = true };
             _loaded.Add(scene);
-            if (makeActive && _active.BuildIndex < 0 && _active.Roots.Count == 0) _active = scene;
+            if (makeActive && _active == _placeholder && _active.Roots.Count == 0)
+            {
+                _loaded.Remove(_placeholder);
+                _placeholder.IsLoaded = false;
+                _placeholder = null;
+                _active = scene;
+            }
             builder.Commit(scene, null);
             return scene;
         }
@@ -123,7 +145,7 @@ public sealed class SceneSystem
     /// <summary>Starts an additive load of a build scene; it completes in the scene-operation slot of the next frame.</summary>
     public SceneOperation LoadAsync(int buildIndex)
     {
-        var op = new SceneOperation(true, buildIndex, null, _runtime.Clock.FrameCount);
+        var op = new SceneOperation(_runtime, true, buildIndex, null);
         if (buildIndex < 0 || buildIndex >= BuildList.Count)
         {
             op.Error = $"there is no build scene with index {buildIndex} (the build list has {BuildList.Count})";
@@ -137,14 +159,28 @@ public sealed class SceneSystem
     /// <summary>Starts unloading a loaded scene: its nodes are destroyed in the next frame, then it completes.</summary>
     public SceneOperation UnloadAsync(Scene scene)
     {
-        var op = new SceneOperation(false, scene.BuildIndex, scene, _runtime.Clock.FrameCount);
-        if (!scene.IsLoaded || scene == Persistent)
+        var op = new SceneOperation(_runtime, false, scene.BuildIndex, scene);
+        string? error = null;
+        if (!scene.IsLoaded || scene == Persistent) error = $"scene '{scene.Name}' is not loaded";
+        else if (scene.Unloading) error = $"scene '{scene.Name}' is already being unloaded";
+        if (error != null)
         {
-            op.Error = $"scene '{scene.Name}' is not loaded";
-            _runtime.Console.Error($"Scene unload failed: {op.Error}.");
+            op.Error = error;
+            _runtime.Console.Error($"Scene unload failed: {error}.");
             return op;
         }
+        scene.Unloading = true;
         _operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Starts unloading the loaded build scene with this index (the first one, if it was loaded twice).</summary>
+    public SceneOperation UnloadAsync(int buildIndex)
+    {
+        var scene = GetSceneByBuildIndex(buildIndex);
+        if (scene != null) return UnloadAsync(scene);
+        var op = new SceneOperation(_runtime, false, buildIndex, null) { Error = $"no loaded scene has build index {buildIndex}" };
+        _runtime.Console.Error($"Scene unload failed: {op.Error}.");
         return op;
     }
 
@@ -168,14 +204,14 @@ public sealed class SceneSystem
         {
             op.Scene = LoadFile(BuildList[op.BuildIndex], op.BuildIndex, makeActive: false);
         }
-        catch (SceneFormatException e)
+        catch (Exception e)
         {
             op.Error = e.Message;
-            _runtime.Console.Error($"Scene load failed: {e.Message}");
+            _runtime.Console.Error(e is SceneFormatException ? $"Scene load failed: {e.Message}" : $"Scene load failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             return;
         }
         op.IsDone = true;
-        Raise(op);
+        op.RaiseCompleted();
     }
 
     private void CompleteUnload(SceneOperation op)
@@ -184,15 +220,10 @@ public sealed class SceneSystem
         foreach (var root in scene.Roots.ToArray()) _runtime.DestroyNow(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
-        if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : Persistent;
+        // New nodes must never land among the survivors by accident: with nothing left, an empty scene takes over.
+        if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : _placeholder = NewPlaceholder();
         op.IsDone = true;
-        Raise(op);
-    }
-
-    private void Raise(SceneOperation op)
-    {
-        try { op.RaiseCompleted(); }
-        catch (Exception e) { _runtime.ReportFailure("A scene operation's completion", null, e); }
+        op.RaiseCompleted();
     }
 
     /// <summary>Spawns a copy of a template, at a world position and rotation, under <paramref name="parent"/> or in the active scene.</summary>

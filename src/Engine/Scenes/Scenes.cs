@@ -17,6 +17,7 @@ public static class Scenes
     public static int GetBuildIndexByScenePath(string path) => System.GetBuildIndexByScenePath(path);
     public static SceneOperation LoadAsync(int buildIndex) => System.LoadAsync(buildIndex);
     public static SceneOperation UnloadAsync(Scene scene) => System.UnloadAsync(scene);
+    public static SceneOperation UnloadAsync(int buildIndex) => System.UnloadAsync(buildIndex);
 
     public static Node Spawn(NodeTemplate template, Vector3 position, Quaternion rotation, Node? parent = null) =>
         System.Spawn(template, position, rotation, parent);

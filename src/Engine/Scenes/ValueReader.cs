@@ -22,7 +22,11 @@ public static class ValueReader
 
     public static object? Read(Type type, JsonElement e, ReadContext ctx)
     {
-        if (Custom.TryGetValue(type, out var custom)) return custom(e, ctx);
+        if (Custom.TryGetValue(type, out var custom))
+        {
+            try { return custom(e, ctx); }
+            catch (Exception inner) when (inner is not SceneFormatException) { throw ctx.Fail($"cannot read a {type.Name}: {inner.Message}", inner); }
+        }
         if (e.ValueKind == JsonValueKind.Null)
         {
             if (!type.IsValueType || Nullable.GetUnderlyingType(type) != null) return null;

@@ -50,6 +50,7 @@ public sealed class DelayedCalls
             if (!owner.IsAlive) continue;
             try { method.Invoke(owner, null); }
             catch (TargetInvocationException e) { _runtime.ReportFailure($"Delayed call {method.Name}", owner, e.InnerException ?? e); }
+            catch (Exception e) { _runtime.ReportFailure($"Delayed call {method.Name}", owner, e); }
         }
         _dueNow.Clear();
     }

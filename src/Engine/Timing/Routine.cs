@@ -17,6 +17,7 @@ public sealed class Routine
     internal WaitKind Kind;
     internal double ResumeAt;
     internal Func<bool>? Until;
+    internal Routine? Awaited;
     internal long WaitTick;
     internal int WaitFrame;
 

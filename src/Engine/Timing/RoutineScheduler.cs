@@ -62,6 +62,7 @@ public sealed class RoutineScheduler
             case WaitKind.EndOfFrame: return phase == WaitKind.EndOfFrame && r.WaitTick < _tick;
             case WaitKind.NextFrame: return phase == WaitKind.NextFrame && r.WaitFrame < frame;
             case WaitKind.Seconds: return phase == WaitKind.NextFrame && r.WaitFrame < frame && now + 1e-9 >= r.ResumeAt;
+            case WaitKind.Routine: return phase == WaitKind.NextFrame && !r.Awaited!.IsRunning;
             case WaitKind.Until:
                 if (phase != WaitKind.NextFrame || r.WaitFrame >= frame) return false;
                 try { return r.Until!(); }
@@ -91,8 +92,12 @@ public sealed class RoutineScheduler
                 r.Until = u.Condition;
                 break;
             case WaitInstruction w: r.Kind = w.Kind; break;
+            case Routine other:
+                r.Kind = WaitKind.Routine;
+                r.Awaited = other;
+                break;
             default:
-                End(r, new InvalidOperationException($"a routine may yield null or a wait instruction, not {r.Steps.Current.GetType().Name}"));
+                End(r, new InvalidOperationException($"a routine may yield null, a wait instruction or another routine, not {r.Steps.Current.GetType().Name}"));
                 break;
         }
     }

@@ -1,12 +1,15 @@
 namespace Buoyant.Engine.Timing;
 
-/// <summary>What a stepped routine yields to wait. <c>yield return null</c> waits for the next frame.</summary>
+/// <summary>
+/// What a stepped routine yields to wait. <c>yield return null</c> waits for the next frame; yielding
+/// another <see cref="Routine"/> waits until it has ended (checked in the routine slot of each frame).
+/// </summary>
 public abstract class WaitInstruction
 {
     internal abstract WaitKind Kind { get; }
 }
 
-internal enum WaitKind { NextFrame, Seconds, Until, EndOfFrame, PhysicsStep }
+internal enum WaitKind { NextFrame, Seconds, Until, EndOfFrame, PhysicsStep, Routine }
 
 /// <summary>Waits for a number of seconds of scaled time, counted from the yield.</summary>
 public sealed class WaitSeconds(float seconds) : WaitInstruction
