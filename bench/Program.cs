@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Buoyant.Benchmarks.Core;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// "harness" prints the quick frame and load numbers; anything else goes to BenchmarkDotNet (--filter ...).
+if (args.Length > 0 && args[0] == "harness") return FrameHarness.Run();
+BenchmarkSwitcher.FromAssembly(typeof(FrameHarness).Assembly).Run(args);
+return 0;
