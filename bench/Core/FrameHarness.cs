@@ -10,10 +10,16 @@ namespace Buoyant.Benchmarks.Core;
 /// </summary>
 public static class FrameHarness
 {
+    // The loading path is large and runs once per round; with tiered PGO it takes seconds of rounds to reach its final code.
+    private static double WarmUpSeconds => double.TryParse(Environment.GetEnvironmentVariable("HARNESS_WARMUP"), out var s) ? s : 8;
+
     public static int Run()
     {
         using (var host = SteadyScene.Build())
         {
+            // Tiered compilation promotes hot methods in the background after a delay; give it time first.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed < TimeSpan.FromSeconds(2)) host.Frames(100, SteadyScene.Delta);
             var clock = new Stopwatch();
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Start();
@@ -31,7 +37,8 @@ public static class FrameHarness
             using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content });
             host.Runtime.Scenes.LoadNow(0);
             var times = new List<double>();
-            for (var round = 0; round < 60; round++)
+            var warm = Stopwatch.StartNew();
+            for (var round = 0; round < 50 || warm.Elapsed < TimeSpan.FromSeconds(WarmUpSeconds); round++)
             {
                 var clock = Stopwatch.StartNew();
                 var noticed = TimeSpan.Zero;
@@ -39,7 +46,9 @@ public static class FrameHarness
                 op.Completed += _ => noticed = clock.Elapsed;
                 host.Step();
                 if (noticed == TimeSpan.Zero) throw new InvalidOperationException(op.Error ?? "no completion notice");
-                if (round >= 10) times.Add(noticed.TotalMilliseconds); // the first rounds warm the JIT up
+                // Only the last 50 rounds count: the earlier ones warm the JIT up.
+                times.Add(noticed.TotalMilliseconds);
+                if (times.Count > 50) times.RemoveAt(0);
                 host.Runtime.Scenes.UnloadAsync(op.Scene!);
                 host.Step();
             }
