@@ -101,6 +101,28 @@ public class FrameOrderTests
         Assert.Equal(expectedSteps, CallLog.Current.Count(e => e == "physics:world"));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void APhysicsStepThatIsNotAPositiveLengthIsRefused(float step)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.FixedDeltaTime = step);
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void AShorterPhysicsStepRunsMoreStepsPerFrame()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var seen = new Node("A").Add<DeltaReader>();
+        Time.FixedDeltaTime = 0.01f;
+        host.Step(0.04f);
+        Assert.Equal([0.01f, 0.01f, 0.01f, 0.01f], seen.InStep);
+    }
+
     [Fact]
     public void DeltaTimeIsTheStepInsideAPhysicsStepAndTheFrameDeltaOutside()
     {

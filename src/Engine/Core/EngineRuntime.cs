@@ -291,6 +291,8 @@ public sealed class EngineRuntime : IDisposable
         Routines.StopAll(b);
         _frameHooks.NoteDead();
         _stepHooks.NoteDead();
+        // Levels come and go all game long; a dead behaviour must not stay reachable from here.
+        if ((b.Hooks & Hooks.Quit) != 0) _quitHooks.Remove(b);
     }
 
     private void RunCreated(Behaviour b)
@@ -359,8 +361,8 @@ public sealed class EngineRuntime : IDisposable
         if (_quit) return;
         _quit = true;
         MakeCurrent();
-        foreach (var b in _quitHooks)
-            if (!b.Destroyed) Invoke(b, Hooks.Quit);
+        for (var i = 0; i < _quitHooks.Count; i++)
+            if (!_quitHooks[i].Destroyed) Invoke(_quitHooks[i], Hooks.Quit);
         Preferences.Flush();
         Console.Flush();
     }

@@ -5,8 +5,16 @@ public sealed class Clock
 {
     private float _timeScale = 1f;
 
-    /// <summary>Fixed length of one physics step in seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    private float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Fixed length of one physics step in seconds; must be a positive, finite number.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = float.IsFinite(value) && value > 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "the physics step must be a positive number of seconds");
+    }
 
     /// <summary>Scale of the game clock; 0 pauses scaled time and physics.</summary>
     public float TimeScale
