@@ -29,7 +29,7 @@ public sealed class Authored : Behaviour
     public NodeTemplate? effect;
     public TestSettings? settings;
     public List<Node> nodes = new();
-    [Authored] private float _secret;
+    [Authored] private float _secret = -1f;
 
     public float Secret => _secret;
 
