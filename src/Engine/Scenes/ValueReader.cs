@@ -108,8 +108,10 @@ public static class ValueReader
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list of keys [time, value, inTangent, outTangent]", e);
         var keys = new List<CurveKey>();
+        var field = ctx.Field;
         foreach (var k in e.EnumerateArray())
         {
+            ctx.Field = $"{field}[{keys.Count}]";
             if (k.ValueKind == JsonValueKind.Array)
             {
                 var v = Floats(k, ctx, 2, 4);
@@ -121,6 +123,7 @@ public static class ValueReader
             }
             else throw Expected(ctx, "a key [time, value, inTangent, outTangent]", k);
         }
+        ctx.Field = field;
         return new KeyCurve(keys.ToArray());
     }
 
@@ -161,7 +164,13 @@ public static class ValueReader
         if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list", e);
         var array = Array.CreateInstance(element, e.GetArrayLength());
         var i = 0;
-        foreach (var item in e.EnumerateArray()) array.SetValue(Read(element, item, ctx), i++);
+        var field = ctx.Field;
+        foreach (var item in e.EnumerateArray())
+        {
+            ctx.Field = $"{field}[{i}]";
+            array.SetValue(Read(element, item, ctx), i++);
+        }
+        ctx.Field = field;
         return array;
     }
 
@@ -170,7 +179,13 @@ public static class ValueReader
         if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list", e);
         var element = type.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(type)!;
-        foreach (var item in e.EnumerateArray()) list.Add(Read(element, item, ctx));
+        var field = ctx.Field;
+        foreach (var item in e.EnumerateArray())
+        {
+            ctx.Field = $"{field}[{list.Count}]";
+            list.Add(Read(element, item, ctx));
+        }
+        ctx.Field = field;
         return list;
     }
 
