@@ -46,6 +46,25 @@ public class HeadlessHostTests
         Assert.Equal(["press <10, 20>", "held <10, 60>", "release", "press <50, 100>", "release"], log.Seen);
     }
 
+    [Fact]
+    public void ABlockedPointerReadsAsReleasedUntilUnblocked()
+    {
+        var (host, log) = Start();
+        using var _ = host;
+        host.Press(new Vector2(10, 20));
+        host.Step();
+        host.Runtime.Pointer.Blocked = true;
+        host.Frames(2);
+        host.Move(new Vector2(30, 40));
+        host.Step();
+        host.Runtime.Pointer.Blocked = false;
+        host.Release();
+        host.Press(new Vector2(50, 60));
+        host.Step();
+
+        Assert.Equal(["press <10, 20>", "release", "press <50, 60>"], log.Seen);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 50f, 100f)]
     [InlineData(-5f, 10f, 0f, 0f)]

@@ -44,7 +44,7 @@ public abstract class Behaviour
 
     /// <summary>When the node is created (or the behaviour added); fields are already authored.</summary>
     protected internal virtual void OnCreated() { }
-    /// <summary>Once, at the start of the first frame after creation.</summary>
+    /// <summary>Once, at the start of the first frame after creation (or after the behaviour is first enabled, if it was created disabled).</summary>
     protected internal virtual void OnStart() { }
     /// <summary>Every frame, after the physics steps and taps.</summary>
     protected internal virtual void OnFrame() { }
