@@ -76,6 +76,23 @@ public class LevelSequenceTests
     }
 
     [Fact]
+    public void LoadNextCallsBackOneFrameAfterTheRequestOrTwoWhenItReplacesALevel()
+    {
+        using var run = new GameRun();
+        run.Frames(1);
+        int FramesUntilLoaded()
+        {
+            var loaded = false;
+            run.Current(() => { run.Levels.LoadNext(() => loaded = true); return 0; });
+            var frames = 0;
+            while (!loaded && frames < 10) { run.Frames(1); frames++; }
+            return frames;
+        }
+        Assert.Equal(1, FramesUntilLoaded());
+        Assert.Equal(2, FramesUntilLoaded());
+    }
+
+    [Fact]
     public void ReloadingLoadsTheLevelAfreshAndKeepsTheSequence()
     {
         using var run = new GameRun();
