@@ -1,7 +1,7 @@
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Rendering;
 
-// TODO(merge): delete this file when the gameplay and rendering branches are merged. Ball, Water and Ring
-// belong to gameplay; ring text is the rendering branch's TextLabel, which has the same Text property.
+// TODO(merge): delete this file when the gameplay branch is merged; Ball, Water and Ring are its types.
 
 public class Ball : Behaviour;
 
@@ -9,10 +9,5 @@ public class Water : Behaviour;
 
 public class Ring : Behaviour
 {
-    public IRingCounterText? text_counter;
-}
-
-public interface IRingCounterText
-{
-    string Text { get; set; }
+    public TextLabel? text_counter;
 }

@@ -1,19 +1,18 @@
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Rendering;
 
 namespace Buoyant.Game.Tests.Support;
 
 /// <summary>Puts a ring with a counter label into the active scene and reads the label back.</summary>
 internal static class RingLabel
 {
-    private sealed class Label : IRingCounterText
-    {
-        public string Text { get; set; } = "";
-    }
-
     public static Ring Add()
     {
-        var ring = new Node("Ring").Add<Ring>();
-        ring.text_counter = new Label();
+        var node = new Node("Ring");
+        var label = new Node("Counter").Add<TextRenderer>();
+        label.Node.SetParent(node);
+        var ring = node.Add<Ring>();
+        ring.text_counter = label;
         return ring;
     }
 
