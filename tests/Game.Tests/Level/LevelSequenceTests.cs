@@ -165,6 +165,19 @@ public class LevelSequenceTests
     }
 
     [Fact]
+    public void AnOutOfRangeLevelFromAButtonHandlerIsLoggedAndPlayGoesOn()
+    {
+        using var run = new GameRun();
+        run.Frames(1);
+        var click = new Subject<Unit>();
+        using var _ = click.Subscribe(_ => run.Levels.LoadLevel(99, null));
+        run.Current(() => { click.OnNext(Unit.Default); return 0; });
+        Assert.Contains(run.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(nameof(ArgumentOutOfRangeException)));
+        run.Change(l => l.LoadNext(null));
+        Assert.Equal(0, run.Levels.ActiveLevel.Value!.Id);
+    }
+
+    [Fact]
     public void ALevelOpenAtLaunchIsAdoptedAtOnceUnderItsListPositionWithAWarning()
     {
         using var run = new GameRun(s => s.GameLoadType = GameLoadType.LevelOnly, openLevel: "b");
