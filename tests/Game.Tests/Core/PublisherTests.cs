@@ -52,25 +52,27 @@ public class PublisherTests
         Assert.Empty(PublisherService.Current.Calls);
     }
 
-    public static TheoryData<string, string, int> Keys => new()
+    public static TheoryData<string, string, string?> Keys => new()
     {
-        { AppKey, AttributionKey, 0 },
-        { "", AttributionKey, 1 },
-        { "Qwertyu", AttributionKey, 1 },
-        { "qwertyuu", AttributionKey, 1 },
-        { AppKey, "0123456789abcdefghijklmnopqrstuv", 1 },
-        { AppKey, "0123456789ABCDEFGHIJKLMNOPQRSTU", 1 },
-        { "qwe", "secret-attribution", 2 },
+        { AppKey, AttributionKey, null },
+        { "", AttributionKey, "the application key is" },
+        { "Qwertyu", AttributionKey, "the application key is" },
+        { "qwertyuu", AttributionKey, "the application key is" },
+        { AppKey, "0123456789abcdefghijklmnopqrstuv", "the attribution key is" },
+        { AppKey, "0123456789ABCDEFGHIJKLMNOPQRSTU", "the attribution key is" },
+        { "qwe", "secret-attribution", "the application and attribution keys are" },
     };
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void MissingOrMalformedKeysWarnWithoutTheValueAndRunOffline(string app, string attribution, int warnings)
+    public void MissingOrMalformedKeysWarnOnceWithoutTheValueAndRunOffline(string app, string attribution, string? which)
     {
+        var warnings = which == null ? 0 : 1;
         using var host = new HeadlessHost();
         var sdk = Started(host, app, attribution);
         host.Frames(20);
         Assert.Equal(warnings, host.Runtime.Console.Lines.Count(l => l.Level == LogLevel.Warning));
+        if (which != null) Assert.Contains(host.Runtime.Console.Lines, l => l.Text.Contains(which));
         Assert.Equal(warnings == 0, sdk.IsOnline);
         Assert.True(sdk.IsInitialized); // the game is never held up by the keys
         Assert.Equal(warnings == 0, sdk.IsInterstitialAvailable("p"));
@@ -198,7 +200,7 @@ public class PublisherTests
             using var run = new GameRun(dataDir: dir, keys: keys);
             run.Frames(1);
             Assert.False(run.Sdk.IsOnline);
-            Assert.Equal(2, run.Lines.Count(l => l.Level == LogLevel.Warning));
+            Assert.Equal(1, run.Lines.Count(l => l.Level == LogLevel.Warning));
             Assert.True(run.Ui.ScreenMenu.Value!.Content!.ActiveSelf);
         }
         finally { TempDir.Remove(dir); }
