@@ -47,6 +47,17 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void TheSceneJustLoadedIsRecordedEvenWhenAnotherCopyOfItIsOpen()
+    {
+        using var b = new Bench();
+        var opened = b.Host.Runtime.Scenes.LoadFile("Assets/Content/Levels/a.scene", 1, makeActive: false);
+        b.Scenes.LoadScene(1, null);
+        b.Host.Frames(2);
+        Assert.NotSame(opened, b.Scenes.LoadedScenes[1]);
+        Assert.Same(b.Scenes.LoadedScenes[1], b.Host.Runtime.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void AnUnloadForgetsTheSceneBeforeCallingBackAndKeepsTheOthers()
     {
         using var b = new Bench();
