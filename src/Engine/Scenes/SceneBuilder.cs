@@ -88,17 +88,8 @@ internal sealed class SceneBuilder
             if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                 throw ctx.Fail("a component is an object whose \"type\" names a registered behaviour");
             var typeName = t.GetString()!;
-            object instance;
-            Type type;
-            try
-            {
-                if (!ComponentCatalog.TryCreate(typeName, out instance, out type)) throw ctx.Fail($"'{typeName}' is not a registered scene component");
-            }
-            catch (Exception e) when (e is not SceneFormatException)
-            {
-                throw ctx.Fail($"creating a '{typeName}' failed: {e.Message}", e);
-            }
-            if (instance is not Behaviour behaviour) throw ctx.Fail($"'{typeName}' is an asset type, not a scene component");
+            if (!ComponentCatalog.TryCreate(typeName, out var instance, out var type) || instance is not Behaviour behaviour)
+                throw ctx.Fail($"'{typeName}' is not a registered scene component");
             node.Attach(behaviour);
             _pending.Add((node, behaviour, type, def));
         }
@@ -135,7 +126,8 @@ internal sealed class SceneBuilder
 
     private void Join(Node node)
     {
-        // An index loop: a created-hook may add behaviours to its own node (they are created at once).
+        // By index: a created-hook may add behaviours to its own node (they are created at once, so the
+        // loop passes over them without running anything twice).
         for (var i = 0; i < node.Behaviours.Count; i++)
         {
             if (!node.IsAlive) return;
