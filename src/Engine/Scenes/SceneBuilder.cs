@@ -88,8 +88,17 @@ internal sealed class SceneBuilder
             if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                 throw ctx.Fail("a component is an object whose \"type\" names a registered behaviour");
             var typeName = t.GetString()!;
-            if (!ComponentCatalog.TryCreate(typeName, out var instance, out var type) || instance is not Behaviour behaviour)
-                throw ctx.Fail($"'{typeName}' is not a registered scene component");
+            object instance;
+            Type type;
+            try
+            {
+                if (!ComponentCatalog.TryCreate(typeName, out instance, out type)) throw ctx.Fail($"'{typeName}' is not a registered scene component");
+            }
+            catch (Exception e) when (e is not SceneFormatException)
+            {
+                throw ctx.Fail($"creating a '{typeName}' failed: {e.Message}", e);
+            }
+            if (instance is not Behaviour behaviour) throw ctx.Fail($"'{typeName}' is an asset type, not a scene component");
             node.Attach(behaviour);
             _pending.Add((node, behaviour, type, def));
         }
@@ -126,8 +135,7 @@ internal sealed class SceneBuilder
 
     private void Join(Node node)
     {
-        // By index: a created-hook may add behaviours to its own node (they are created at once, so the
-        // loop passes over them without running anything twice).
+        // An index loop: a created-hook may add behaviours to its own node (they are created at once).
         for (var i = 0; i < node.Behaviours.Count; i++)
         {
             if (!node.IsAlive) return;
