@@ -97,7 +97,9 @@ public class PhysicsBench
             if (b.Awake)
             {
                 var f = g * (b.Mass * scale);
-                b.ApplyForce(new AetherVector2(f.X, f.Y));
+                var force = new AetherVector2(f.X, f.Y);
+                var centre = b.WorldCenter;
+                b.ApplyForce(ref force, ref centre);
             }
         }
         _raw.Step(PhysicsBenchScene.Step);

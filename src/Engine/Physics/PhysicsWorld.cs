@@ -71,7 +71,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             b.PendingForce = default;
             // A sleeping body stays asleep: gravity is only added while it moves, as the solver's own would be.
             if (solid.Awake) f += g * (b.mass * b.gravityScale);
-            if (f.X != 0f || f.Y != 0f) solid.ApplyForce(ToAether(f));
+            // At the centre of mass: the solver's plain overload pushes at the body origin and would spin off-centre shapes.
+            if (f.X != 0f || f.Y != 0f)
+            {
+                var force = ToAether(f);
+                var centre = solid.WorldCenter;
+                solid.ApplyForce(ref force, ref centre);
+            }
         }
     }
 
