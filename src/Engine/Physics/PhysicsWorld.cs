@@ -320,10 +320,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         var t = c.Transform;
         c.SeenVersion = t.Version;
+        // The body itself moved this node after the last step: nothing to do.
+        if (c.Owner != null && c.Node == c.Owner.Node && c.Owner.SeenVersion == t.Version) return;
+        // Moved under another body, or out from under one.
+        if (OwnerOf(c) != c.Owner) { Rebuild(c); return; }
         var world = To2D(t.WorldMatrix);
         if (c.Owner != null)
         {
-            if (c.Node == c.Owner.Node && c.Owner.SeenVersion == t.Version) return;
             Matrix3x2.Invert(PoseOf(c.Owner.Transform.WorldMatrix), out var inv);
             if (!Near(world * inv, c.ShapeMatrix)) Rebuild(c);
             return;

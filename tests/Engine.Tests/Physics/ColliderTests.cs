@@ -120,4 +120,20 @@ public class ColliderTests
         rig.Steps(10);
         Assert.Equal(passes, bullet.Position.X > 0.5f);
     }
+
+    [Fact]
+    public void ColliderReparentedUnderABodyJoinsIt()
+    {
+        using var rig = new PhysicsRig();
+        var body = new Node("cart").Add<Body2D>();
+        body.GravityScale = 0f;
+        var box = rig.Box("crate", new Vector2(5f, 0f), Vector2.One);
+        rig.Steps(1);
+        box.Node.SetParent(body.Node, keepWorldPosition: true);
+        body.Velocity = new Vector2(0f, 1f);
+        rig.Steps(10);
+        Assert.Same(body, box.Body);
+        rig.Host.TapWorld(new Vector2(5f, 0.6f)); // inside only if the crate rode up with the cart
+        Assert.Equal(["tap:crate"], rig.Events);
+    }
 }
