@@ -15,8 +15,8 @@ namespace Buoyant.Benchmarks;
 /// Run: dotnet run -c Release --project bench -- --filter '*PhysicsBench*'
 /// </summary>
 [MemoryDiagnoser]
-[WarmupCount(8)]
-[IterationCount(20)]
+[WarmupCount(6)]
+[IterationCount(15)]
 public class PhysicsBench
 {
     private const int SettleSteps = 300;
@@ -24,14 +24,20 @@ public class PhysicsBench
     [Params(100, 400, 1600)]
     public int Count;
 
+    /// <summary>The solver's time-of-impact pass (on by default in the engine); it allocates inside the solver, so the 0-byte figure is read with it off.</summary>
+    [Params(true, false)]
+    public bool Sweeps;
+
     private HeadlessHost _host = null!;
     private World _raw = null!;
     private Body[] _rawBodies = null!;
+    private float[] _rawScales = null!;
     private int _rawSteps;
 
     [GlobalSetup(Target = nameof(Engine))]
     public void SetUpEngine()
     {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps;
         _host = new HeadlessHost(new RuntimeOptions());
         _host.Runtime.MakeCurrent();
         var clock = new Node("water").Add<PhysicsBenchClock>();
@@ -56,6 +62,7 @@ public class PhysicsBench
     [GlobalSetup(Target = nameof(RawAether))]
     public void SetUpRaw()
     {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps;
         _raw = new World(AetherVector2.Zero);
         nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
         nkast.Aether.Physics2D.Settings.PositionIterations = 3;
@@ -64,6 +71,8 @@ public class PhysicsBench
         walls.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.ChainShape(
             new nkast.Aether.Physics2D.Common.Vertices { new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y) }, true));
         _rawBodies = new Body[Count];
+        _rawScales = new float[Count];
+        Array.Fill(_rawScales, 1f);
         for (var i = 0; i < Count; i++)
         {
             var p = PhysicsBenchScene.Start(i, Count);
@@ -71,7 +80,12 @@ public class PhysicsBench
             b.IgnoreGravity = true;
             var f = b.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(PhysicsBenchScene.Radius, 1f));
             f.Friction = 0.4f;
+            // The same mass and inertia the engine gives a body of mass 1.
+            b.ResetMassData();
+            var m0 = b.Mass;
+            var i0 = b.Inertia;
             b.Mass = 1f;
+            b.Inertia = i0 / m0;
             _rawBodies[i] = b;
         }
         for (var i = 0; i < SettleSteps; i++) RawAether();
@@ -88,11 +102,14 @@ public class PhysicsBench
     {
         var water = PhysicsBenchScene.WaterLine(_rawSteps++, Count);
         var g = new Vector2(0f, -9.81f);
-        foreach (var b in _rawBodies)
+        for (var i = 0; i < _rawBodies.Length; i++)
         {
+            var b = _rawBodies[i];
             var p = b.Position;
             var v = b.LinearVelocity;
             var (scale, velocity) = PhysicsBenchScene.Float(new Vector2(p.X, p.Y), new Vector2(v.X, v.Y), water);
+            // A changed gravity scale wakes the body, as the engine does.
+            if (_rawScales[i] != scale) { _rawScales[i] = scale; b.Awake = true; }
             b.LinearVelocity = new AetherVector2(velocity.X, velocity.Y);
             if (b.Awake)
             {
