@@ -85,6 +85,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         _stepping = true;
         try { _world.Step(dt); }
+        catch (Exception e)
+        {
+            // A solver fault must not take the frame down; the bodies keep their last state.
+            _runtime.Console.Error($"The physics step failed: {e.GetType().Name}: {e.Message}");
+        }
         finally { _stepping = false; }
         WriteBack();
     }
@@ -162,7 +167,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         if (!node.IsAlive) return;
         node.GetAll(into);
-        foreach (var child in node.Children) Collect(child, into);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     private static Body2D? OwnerOf(Collider2D c)
