@@ -16,6 +16,8 @@ public class ColliderTests
         var stone = host.Runtime.Scenes.FindAll<Body2D>().Single(b => b.Name == "Stone");
         Assert.Equal(3f, ball.Mass);
         Assert.Equal(2f, ball.GravityScale);
+        var lift = host.Runtime.Scenes.FindAll<Body2D>().Single(b => b.Name == "Lift");
+        Assert.Equal(BodyType2D.Kinematic, lift.BodyType);
         host.Frames(150, PhysicsRig.Step);
 
         // The ball, listed before its body, belongs to it and rests on the shelf (top at y = 0).
@@ -26,6 +28,7 @@ public class ColliderTests
         Assert.Equal(0f, MathF.Sin(stone.Transform.LocalEulerAngles.Z * MathF.PI / 180f), 0.01f); // gravity acts at the centre of mass: no spin
         Assert.Same(stone, stone.Node.Find("Shape")!.Get<BoxCollider2D>()!.Body);
         Assert.Null(host.Runtime.Scenes.FindFirst<EdgeCollider2D>()!.Body);
+        Assert.Equal(5f, lift.Position.Y); // kinematic: no gravity
         Assert.DoesNotContain(host.Runtime.Console.Lines, l => l.Level == Diagnostics.LogLevel.Error);
     }
 
