@@ -327,7 +327,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         var t = c.Transform;
         c.SeenVersion = t.Version;
         // The body itself moved this node after the last step: nothing to do.
-        if (c.Owner != null && c.Node == c.Owner.Node && c.Owner.SeenVersion == t.Version) return;
+        if (c.Owner != null && c.Node == c.Owner.Node && c.Owner.WrittenVersion == t.Version) return;
         // Moved under another body, or out from under one.
         if (OwnerOf(c) != c.Owner) { Rebuild(c); return; }
         var world = To2D(t.WorldMatrix);
@@ -381,7 +381,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 if (turned) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
             }
             if (turned) b.LastAngle = angle;
-            b.SeenVersion = t.Version;
+            b.SeenVersion = b.WrittenVersion = t.Version;
         }
     }
 

@@ -139,4 +139,17 @@ public class ColliderTests
         rig.Host.TapWorld(new Vector2(5f, 0.6f)); // inside only if the crate rode up with the cart
         Assert.Equal(["tap:crate"], rig.Events);
     }
+
+    [Fact]
+    public void ScaledBodyNodeScalesItsShape()
+    {
+        using var rig = new PhysicsRig();
+        rig.Box("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var ball = rig.Ball("ball", new Vector2(0f, 0.5f), radius: 0.5f);
+        rig.Steps(40);
+        Assert.Equal(0.5f, ball.Position.Y, 0.02f);
+        ball.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        rig.Steps(40);
+        Assert.Equal(1f, ball.Position.Y, 0.02f);
+    }
 }
