@@ -30,6 +30,14 @@ public class ColliderTests
         Assert.Null(host.Runtime.Scenes.FindFirst<EdgeCollider2D>()!.Body);
         Assert.Equal(5f, lift.Position.Y); // kinematic: no gravity
         Assert.DoesNotContain(host.Runtime.Console.Lines, l => l.Level == Diagnostics.LogLevel.Error);
+
+        var physics = PhysicsWorld.Of(host.Runtime);
+        Assert.Equal(6, physics.ColliderCount);
+        host.Runtime.Scenes.UnloadAsync(ball.Node.Scene!);
+        host.Frames(3, PhysicsRig.Step);
+        Assert.Equal(0, physics.BodyCount);
+        Assert.Equal(0, physics.ColliderCount);
+        Assert.Equal(0, physics.Solver.BodyList.Count);
     }
 
     [Fact]
