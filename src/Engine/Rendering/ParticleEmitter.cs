@@ -57,6 +57,7 @@ public sealed class ParticleEmitter : Renderer
     private float _playedFor;
     private ParticleRandom _random;
     private bool _emitting;
+    private bool _stopped;
 
     public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
 
@@ -79,13 +80,15 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void OnStart()
     {
-        if (playOnStart && !_emitting && _playedFor == 0f) Play();
+        // An effect stopped in the frame it was spawned stays stopped.
+        if (playOnStart && !_emitting && !_stopped && _playedFor == 0f) Play();
     }
 
     /// <summary>Starts emitting (from the beginning of its duration), with the burst.</summary>
     public void Play()
     {
         _emitting = true;
+        _stopped = false;
         _playedFor = 0f;
         _emitDebt = 0f;
         for (var i = 0; i < burst; i++) Emit();
@@ -95,6 +98,7 @@ public sealed class ParticleEmitter : Renderer
     public void Stop(bool withChildren = true)
     {
         _emitting = false;
+        _stopped = true;
         if (withChildren) StopChildren(Node);
     }
 
@@ -106,7 +110,7 @@ public sealed class ParticleEmitter : Renderer
         foreach (var child in node.Children)
         {
             foreach (var b in child.Behaviours)
-                if (b is ParticleEmitter e && e.IsAlive) e._emitting = false;
+                if (b is ParticleEmitter e && e.IsAlive) { e._emitting = false; e._stopped = true; }
             StopChildren(child);
         }
     }
