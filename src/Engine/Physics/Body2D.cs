@@ -17,7 +17,7 @@ public sealed class Body2D : Behaviour
     public float gravityScale = 1f;
     public float mass = 1f;
     public float linearDamping;
-    public float angularDamping = 0.05f;
+    public float angularDamping;
     /// <summary>Sweeps the body between steps so a fast small body cannot pass through thin colliders.</summary>
     public bool continuous;
     public bool freezeRotation;
