@@ -1,0 +1,89 @@
+using Buoyant.Game.Tests.Support;
+
+namespace Buoyant.Game.Tests.Gameplay;
+
+public class LevelPlaythroughTests
+{
+    [Theory]
+    [InlineData("Level_01")]
+    public void TheRecordedSolutionCompletesTheLevel(string level)
+    {
+        using var run = new LevelRun(level);
+        run.Play(LevelSolution.Load(level));
+        Assert.True(run.Completed, $"{level} was not completed by its solution");
+        Assert.False(run.Failed);
+        Assert.False(run.Water.enabled_on);
+        Assert.False(run.Runtime.Console.Lines.Any(l => l.Level == Buoyant.Engine.Diagnostics.LogLevel.Error), "errors on the console");
+    }
+
+    [Theory]
+    // Letting go a third of the way up leaves the ball floating below the ring for good.
+    [InlineData("Level_01", 14)]
+    public void StoppingTheSolutionShortLeavesTheLevelUndecided(string level, int events)
+    {
+        using var run = new LevelRun(level);
+        run.Play(LevelSolution.Load(level), events);
+        run.Host.Seconds(10f);
+        Assert.False(run.Completed);
+        Assert.False(run.Failed);
+        Assert.True(run.Water.enabled_on);
+        var ball = run.Runtime.Scenes.FindFirst<Ball>();
+        Assert.NotNull(ball);
+        Assert.True(ball.Transform.Position.Y < run.Level!.ring!.Transform.Position.Y - 2f);
+    }
+
+    [Fact]
+    public void FromLaunchADragUpCompletesLevelOneAndTheProgressIsThereAtTheNextLaunch()
+    {
+        var dir = TempDir.Make();
+        try
+        {
+            using (var run = new LevelRun("Level_01", dir))
+            {
+                Assert.Equal(0, run.Level!.Id);
+                Assert.Equal("0/1", run.Level.ring!.text_counter!.Text);
+                Assert.NotNull(run.Runtime.Scenes.FindFirst<Tutor>());
+                run.Host.Frames(30);
+                run.Drag(new(0f, -6f), new(0f, 0.5f), frames: 40, hold: 150);
+                Assert.Null(run.Runtime.Scenes.FindFirst<Tutor>());
+                Assert.True(run.Host.RunUntil(() => run.Completed, 240), "level 1 was not completed");
+                Assert.Equal("1/1", run.Level.ring.text_counter.Text);
+                Assert.Equal(0, run.SavedLevel);
+            }
+            using var next = new LevelRun("Level_01", dir);
+            Assert.Equal(0, next.SavedLevel);
+        }
+        finally
+        {
+            TempDir.Remove(dir);
+        }
+    }
+
+    [Fact]
+    public void ALongLevelDoesNotPileUpEffects()
+    {
+        using var run = new LevelRun("Level_01");
+        run.Host.Frames(30);
+        var baseline = run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>();
+        var spawned = 0;
+        var seen = new HashSet<Buoyant.Engine.Rendering.ParticleEmitter>();
+        void Watch()
+        {
+            foreach (var e in run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.ParticleEmitter>())
+                if (seen.Add(e)) spawned++;
+        }
+        Watch();
+        spawned = 0;
+        // Up and down for a while: splashes and bubbles come and go.
+        for (var i = 0; i < 4; i++)
+        {
+            run.Drag(new(0f, -6f), new(0f, -3.5f), frames: 10, hold: 60);
+            for (var f = 0; f < 60; f++) { run.Host.Step(); Watch(); }
+            run.Drag(new(0f, -3.5f), new(0f, -6f), frames: 10, hold: 60);
+            for (var f = 0; f < 60; f++) { run.Host.Step(); Watch(); }
+        }
+        run.Host.Seconds(3f);
+        Assert.True(spawned > 10, $"only {spawned} effects were spawned");
+        Assert.InRange(run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>(), baseline, baseline + 2);
+    }
+}
