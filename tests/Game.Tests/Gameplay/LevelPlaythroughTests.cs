@@ -1,11 +1,15 @@
+using System.Numerics;
 using Buoyant.Game.Tests.Support;
 
 namespace Buoyant.Game.Tests.Gameplay;
 
 public class LevelPlaythroughTests
 {
+    private static Vector2 ToPlane(Vector3 v) => new(v.X, v.Y);
+
     [Theory]
     [InlineData("Level_01")]
+    [InlineData("Level_02")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -17,19 +21,22 @@ public class LevelPlaythroughTests
     }
 
     [Theory]
-    // Letting go a third of the way up leaves the ball floating below the ring for good.
-    [InlineData("Level_01", 14)]
-    public void StoppingTheSolutionShortLeavesTheLevelUndecided(string level, int events)
+    // Too short a drag: the ball floats up only part of the way and stays below the ring.
+    [InlineData("Level_01", -6f, -4f)]
+    // Dragging instead of tapping the valve: the drag stops at the level's bottom limit, far above the ring.
+    [InlineData("Level_02", 0f, -9f)]
+    public void TheWrongMoveLeavesTheLevelUndecided(string level, float fromY, float toY)
     {
         using var run = new LevelRun(level);
-        run.Play(LevelSolution.Load(level), events);
-        run.Host.Seconds(10f);
+        run.Host.Frames(30);
+        run.Drag(new(0f, fromY), new(0f, toY), frames: 30, hold: 60);
+        run.Host.Seconds(8f);
         Assert.False(run.Completed);
         Assert.False(run.Failed);
         Assert.True(run.Water.enabled_on);
         var ball = run.Runtime.Scenes.FindFirst<Ball>();
         Assert.NotNull(ball);
-        Assert.True(ball.Transform.Position.Y < run.Level!.ring!.Transform.Position.Y - 2f);
+        Assert.True(Vector2.Distance(ball.rb!.Position, ToPlane(run.Level!.ring!.Transform.Position)) > 2f);
     }
 
     [Fact]
