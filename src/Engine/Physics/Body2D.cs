@@ -26,6 +26,8 @@ public sealed class Body2D : Behaviour
     internal PhysicsWorld? World;
     internal int Slot = -1;
     internal int SeenVersion = -1;
+    /// <summary>The node version our own write-back produced; only then may its colliders skip their check.</summary>
+    internal int WrittenVersion = -1;
     internal Vector2 PendingForce;
     internal float LastAngle;
     internal bool FarReported;

@@ -16,6 +16,8 @@ public class ColliderTests
         var stone = host.Runtime.Scenes.FindAll<Body2D>().Single(b => b.Name == "Stone");
         Assert.Equal(3f, ball.Mass);
         Assert.Equal(2f, ball.GravityScale);
+        var lift = host.Runtime.Scenes.FindAll<Body2D>().Single(b => b.Name == "Lift");
+        Assert.Equal(BodyType2D.Kinematic, lift.BodyType);
         host.Frames(150, PhysicsRig.Step);
 
         // The ball, listed before its body, belongs to it and rests on the shelf (top at y = 0).
@@ -26,6 +28,7 @@ public class ColliderTests
         Assert.Equal(0f, MathF.Sin(stone.Transform.LocalEulerAngles.Z * MathF.PI / 180f), 0.01f); // gravity acts at the centre of mass: no spin
         Assert.Same(stone, stone.Node.Find("Shape")!.Get<BoxCollider2D>()!.Body);
         Assert.Null(host.Runtime.Scenes.FindFirst<EdgeCollider2D>()!.Body);
+        Assert.Equal(5f, lift.Position.Y); // kinematic: no gravity
         Assert.DoesNotContain(host.Runtime.Console.Lines, l => l.Level == Diagnostics.LogLevel.Error);
     }
 
@@ -135,5 +138,18 @@ public class ColliderTests
         Assert.Same(body, box.Body);
         rig.Host.TapWorld(new Vector2(5f, 0.6f)); // inside only if the crate rode up with the cart
         Assert.Equal(["tap:crate"], rig.Events);
+    }
+
+    [Fact]
+    public void ScaledBodyNodeScalesItsShape()
+    {
+        using var rig = new PhysicsRig();
+        rig.Box("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var ball = rig.Ball("ball", new Vector2(0f, 0.5f), radius: 0.5f);
+        rig.Steps(40);
+        Assert.Equal(0.5f, ball.Position.Y, 0.02f);
+        ball.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        rig.Steps(40);
+        Assert.Equal(1f, ball.Position.Y, 0.02f);
     }
 }

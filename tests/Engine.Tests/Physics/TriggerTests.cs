@@ -231,4 +231,24 @@ public class TriggerTests
         Assert.Equal(1, rig.Count("enter:area>ball"));
         Assert.Equal(1, rig.Count("exit:area>ball"));
     }
+
+    /// <summary>A waiting ball is a static trigger until a moving ball touches it; then it turns solid and falls.</summary>
+    [Fact]
+    public void HandlerMayTurnAStaticTriggerIntoASolidFallingBody()
+    {
+        using var rig = new PhysicsRig();
+        var sleeper = rig.Ball("sleeper", new Vector2(0f, 0f), trigger: true);
+        sleeper.BodyType = BodyType2D.Static;
+        var hitter = rig.Ball("hitter", new Vector2(0f, 1.5f));
+        sleeper.Node.Get<EventLog>()!.OnEnter = _ =>
+        {
+            sleeper.BodyType = BodyType2D.Dynamic;
+            sleeper.Node.Get<CircleCollider2D>()!.IsTrigger = false;
+        };
+        rig.Steps(60);
+        Assert.Equal(["enter:sleeper>hitter", "enter:hitter>sleeper", "exit:sleeper>hitter", "exit:hitter>sleeper"], rig.Events);
+        Assert.True(sleeper.Position.Y < -3f, "the woken ball falls");
+        Assert.True(hitter.Position.Y > sleeper.Position.Y + 0.5f, "and the two now collide instead of passing through");
+        Assert.DoesNotContain(rig.Runtime.Console.Lines, l => l.Level == Diagnostics.LogLevel.Error);
+    }
 }
