@@ -27,6 +27,16 @@ public class TuningTests
     }
 
     [Fact]
+    public void OtherPerRuntimeSingletonsLeaveTheTuningRecordAlone()
+    {
+        using var p = new Playground();
+        var tuning = p.Tuning;
+        Assert.NotNull(Buoyant.Engine.Rendering.RenderSettings.Current);
+        Assert.NotNull(Buoyant.Publisher.PublisherService.Current);
+        Assert.Same(tuning, global::Game.Instance);
+    }
+
+    [Fact]
     public void TheWaterTellsBallsAndObstaclesWhetherTheyAreInIt()
     {
         using var p = new Playground("pool.scene");
