@@ -10,6 +10,7 @@ public class LevelPlaythroughTests
     [Theory]
     [InlineData("Level_01")]
     [InlineData("Level_02")]
+    [InlineData("Level_03")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -25,6 +26,7 @@ public class LevelPlaythroughTests
     [InlineData("Level_01", -6f, -4f)]
     // Dragging instead of tapping the valve: the drag stops at the level's bottom limit, far above the ring.
     [InlineData("Level_02", 0f, -9f)]
+
     public void TheWrongMoveLeavesTheLevelUndecided(string level, float fromY, float toY)
     {
         using var run = new LevelRun(level);
@@ -37,6 +39,20 @@ public class LevelPlaythroughTests
         var ball = run.Runtime.Scenes.FindFirst<Ball>();
         Assert.NotNull(ball);
         Assert.True(Vector2.Distance(ball.rb!.Position, ToPlane(run.Level!.ring!.Transform.Position)) > 2f);
+    }
+
+    [Fact]
+    public void LeavingTheGreyBallBehindFailsLevelThree()
+    {
+        using var run = new LevelRun("Level_03");
+        run.Host.Frames(30);
+        run.Drag(new(0f, 0f), new(0f, -7f), frames: 30, hold: 330);
+        run.Host.Seconds(2f);
+        Assert.True(run.Failed);
+        Assert.False(run.Completed);
+        Assert.Equal(1, run.Level!.balls_in_ring);
+        Assert.Equal("1/2", run.Level.ring!.text_counter!.Text);
+        Assert.True(run.Runtime.Scenes.FindAll<Ball>().Single().need_active);
     }
 
     [Fact]
