@@ -129,13 +129,17 @@ public static class WindowHost
         runtime.Pointer.Feed(held, layout.ToFrame(window));
     }
 
+    private static (int Width, int Height) _windowedSize;
+
     private static void ToggleFullScreen()
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
+            if (_windowedSize.Width > 0) Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
             return;
         }
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Full screen at the monitor's own size; the frame letterboxes inside it.
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
