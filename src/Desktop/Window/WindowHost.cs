@@ -23,7 +23,8 @@ public static class WindowHost
     public static int Run(LaunchOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: shapes soften their own edges, and under a software GL multisampling alone cost a sixth of the frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -128,13 +129,17 @@ public static class WindowHost
         runtime.Pointer.Feed(held, layout.ToFrame(window));
     }
 
+    private static (int Width, int Height) _windowedSize;
+
     private static void ToggleFullScreen()
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
+            if (_windowedSize.Width > 0) Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
             return;
         }
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Full screen at the monitor's own size; the frame letterboxes inside it.
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
