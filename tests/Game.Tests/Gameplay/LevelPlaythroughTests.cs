@@ -19,6 +19,9 @@ public class LevelPlaythroughTests
         Assert.False(run.Failed);
         Assert.False(run.Water.enabled_on);
         Assert.False(run.Runtime.Console.Lines.Any(l => l.Level == Buoyant.Engine.Diagnostics.LogLevel.Error), "errors on the console");
+        // Given time, finished effects remove themselves; only effects still playing (a hole's bubbles) remain.
+        run.Host.Seconds(3f);
+        Assert.All(run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.ParticleEmitter>(), e => Assert.True(e.IsEmitting, $"{e.Node.Path} lingers"));
     }
 
     [Theory]
