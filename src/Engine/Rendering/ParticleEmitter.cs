@@ -56,7 +56,9 @@ public sealed class ParticleEmitter : Renderer
     private float _emitDebt;
     private float _playedFor;
     private ParticleRandom _random;
+    private bool _seeded;
     private bool _emitting;
+    private bool _stopped;
 
     public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
 
@@ -74,18 +76,28 @@ public sealed class ParticleEmitter : Renderer
     protected internal override void OnCreated()
     {
         _pool = new Particle[Math.Max(1, maxParticles)];
+    }
+
+    // Seeded on first use rather than on creation, so a host's seed set after the scenes load still applies.
+    private void EnsureSeeded()
+    {
+        if (_seeded) return;
+        _seeded = true;
         _random = new ParticleRandom(seed != 0 ? (uint)seed : RenderSettings.Current.NextEmitterSeed());
     }
 
     protected internal override void OnStart()
     {
-        if (playOnStart && !_emitting && _playedFor == 0f) Play();
+        // An effect stopped in the frame it was spawned stays stopped.
+        if (playOnStart && !_emitting && !_stopped && _playedFor == 0f) Play();
     }
 
     /// <summary>Starts emitting (from the beginning of its duration), with the burst.</summary>
     public void Play()
     {
+        EnsureSeeded();
         _emitting = true;
+        _stopped = false;
         _playedFor = 0f;
         _emitDebt = 0f;
         for (var i = 0; i < burst; i++) Emit();
@@ -95,6 +107,7 @@ public sealed class ParticleEmitter : Renderer
     public void Stop(bool withChildren = true)
     {
         _emitting = false;
+        _stopped = true;
         if (withChildren) StopChildren(Node);
     }
 
@@ -106,7 +119,7 @@ public sealed class ParticleEmitter : Renderer
         foreach (var child in node.Children)
         {
             foreach (var b in child.Behaviours)
-                if (b is ParticleEmitter e && e.IsAlive) e._emitting = false;
+                if (b is ParticleEmitter e && e.IsAlive) { e._emitting = false; e._stopped = true; }
             StopChildren(child);
         }
     }
@@ -128,7 +141,8 @@ public sealed class ParticleEmitter : Renderer
                 _emitting = false;
             }
             _emitDebt += Math.Max(0f, rate) * Math.Max(0f, emitFor);
-            while (_emitDebt >= 1f)
+            // The small allowance keeps float rounding from losing a particle after many small frames.
+            while (_emitDebt >= 1f - 1e-4f)
             {
                 _emitDebt -= 1f;
                 Emit();
@@ -165,7 +179,10 @@ public sealed class ParticleEmitter : Renderer
 
     private void Emit()
     {
-        if (_count == _pool.Length) return; // a full pool drops new particles rather than growing
+        var capacity = Math.Max(1, maxParticles);
+        if (_pool.Length < capacity) Array.Resize(ref _pool, capacity); // only when the limit was raised after creation
+        if (_count >= capacity) return; // a full pool drops new particles rather than growing
+        EnsureSeeded();
         var origin = Transform.Position;
         var turn = Transform.EulerAnglesWorld.Z;
         var angle = (direction + turn + spread * _random.NextSigned()) * (MathF.PI / 180f);
