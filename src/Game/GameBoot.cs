@@ -1,4 +1,7 @@
 using Buoyant.Engine.Core;
+using Buoyant.Publisher;
+using R3;
+using Runtime.Managers;
 
 namespace Buoyant.Game;
 
@@ -6,14 +9,18 @@ namespace Buoyant.Game;
 public static class GameBoot
 {
     /// <summary>Folder of level scenes inside the content, as level names are resolved.</summary>
-    public const string LevelPathPrefix = "Assets/Content/Levels/";
-    public const string SceneExtension = ".scene";
+    public const string LevelPathPrefix = LevelManager.LevelPathPrefix;
+    public const string SceneExtension = LevelManager.SceneExtension;
 
     /// <param name="openLevel">A level scene name to open beside the start scene, for level designers.</param>
-    public static EngineRuntime Start(RuntimeOptions options, string? openLevel = null)
+    /// <param name="keys">The publisher keys; read from the data folder or the environment when null.</param>
+    public static EngineRuntime Start(RuntimeOptions options, string? openLevel = null, PublisherKeys? keys = null)
     {
         GameComponents.RegisterAll();
+        RouteStreamFailuresToConsole();
         var runtime = new EngineRuntime(options);
+        // The publisher service starts before any node of the start scene exists; it reports ready later.
+        PublisherStartup.Initialize(runtime, keys);
         runtime.Scenes.LoadNow(0);
         if (!string.IsNullOrEmpty(openLevel))
         {
@@ -24,4 +31,15 @@ public static class GameBoot
         }
         return runtime;
     }
+
+    /// <summary>
+    /// A failure inside a button or property handler (a bad level id, say) is logged on the current
+    /// runtime's console and play goes on.
+    /// </summary>
+    private static void RouteStreamFailuresToConsole() =>
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e =>
+        {
+            if (EngineRuntime.HasCurrent)
+                EngineRuntime.Current.Console.Error($"A handler failed: {e.GetType().Name}: {e.Message}");
+        });
 }

@@ -1,0 +1,191 @@
+using Buoyant.Engine.Scenes;
+using R3;
+using Runtime.Gameplay.Controllers;
+using Runtime.Managers.Interfaces;
+using Torvel.Logging;
+
+namespace Runtime.Managers;
+
+/// <summary>
+/// The endless sequence of levels: picks the one after the last chosen (wrapping), loads it beside the
+/// start scene, and publishes its controller in <see cref="ActiveLevel"/>. One level change runs at a time.
+/// </summary>
+public sealed class LevelManager : Manager, ILevelManager
+{
+    public const string LevelPathPrefix = "Assets/Content/Levels/";
+    public const string SceneExtension = ".scene";
+    private const string LogTag = "level_manager";
+
+    private int nextLevelID;
+    private List<int> targetLevelList;
+    // Set from the start of a level's scene work to its finishing step: a second change started meanwhile
+    // would load a second level scene beside the first.
+    private bool changing;
+
+    public ReactiveProperty<LevelController?> ActiveLevel { get; private set; }
+
+    /// <summary>The level id last chosen by <see cref="LoadNext"/>.</summary>
+    internal int NextLevelID => nextLevelID;
+
+    /// <summary>At each position, the build index of that level's scene.</summary>
+    internal IReadOnlyList<int> LevelList => targetLevelList;
+
+    /// <summary>True while a level is being unloaded or loaded.</summary>
+    public bool IsChangingLevel => changing;
+
+    public LevelManager(IGameManager gameManager) : base(gameManager)
+    {
+        ActiveLevel = new ReactiveProperty<LevelController?>(null);
+        nextLevelID = -1;
+        targetLevelList = new List<int>();
+        nextLevelID = GameManager.DataManager.Data.LastCompletedLevel;
+        CheckRemoteLevelList();
+    }
+
+    public void LoadNext(Action? onLoaded)
+    {
+        if (RefuseWhileChanging(nameof(LoadNext))) return;
+        var n = targetLevelList.Count;
+        nextLevelID = n == 0 ? nextLevelID + 1 : (nextLevelID + 1) % n;
+        if (!HasLiveLevel) LoadLevelCore(nextLevelID, onLoaded);
+        else ReplaceCore(ActiveLevel.Value!.Id, nextLevelID, onLoaded);
+    }
+
+    public void LoadLevel(int levelID, Action? onLoaded)
+    {
+        if (RefuseWhileChanging(nameof(LoadLevel))) return;
+        LoadLevelCore(levelID, onLoaded);
+    }
+
+    public void UnloadLevel(int levelID, Action? onUnloaded)
+    {
+        if (RefuseWhileChanging(nameof(UnloadLevel))) return;
+        UnloadLevelCore(levelID, onUnloaded);
+    }
+
+    /// <summary>Unloads the active level and loads <paramref name="levelID"/>; with no active level it only loads.</summary>
+    public void ReplaceActiveLevel(int levelID, Action? onComplete)
+    {
+        if (RefuseWhileChanging(nameof(ReplaceActiveLevel))) return;
+        if (!HasLiveLevel) LoadLevelCore(levelID, onComplete);
+        else ReplaceCore(ActiveLevel.Value!.Id, levelID, onComplete);
+    }
+
+    /// <summary>Loads the active level afresh; with no active level it warns and does nothing.</summary>
+    public void ReloadActiveLevel(Action? onComplete)
+    {
+        if (RefuseWhileChanging(nameof(ReloadActiveLevel))) return;
+        if (!HasLiveLevel)
+        {
+            TorvelLogger.LogWarning(LogTag, "There is no active level to reload.");
+            return;
+        }
+        var id = ActiveLevel.Value!.Id;
+        ReplaceCore(id, id, onComplete);
+    }
+
+    private bool HasLiveLevel => ActiveLevel.Value is { IsAlive: true };
+
+    private bool RefuseWhileChanging(string operation)
+    {
+        if (!changing) return false;
+        TorvelLogger.LogWarning(LogTag, operation + " ignored: another level change is still in progress.");
+        return true;
+    }
+
+    private void CheckRemoteLevelList()
+    {
+        var remote = GameManager.CoreSettings.RemoteLevelsList;
+        if (string.IsNullOrEmpty(remote))
+        {
+            TorvelLogger.Log(LogTag, "No remote levels found. Will use default");
+            targetLevelList = GameManager.CoreSettings.LevelScenes;
+            return;
+        }
+        var list = new List<int>();
+        foreach (var name in remote.Split(','))
+        {
+            var index = Scenes.GetBuildIndexByScenePath(LevelPathPrefix + name + SceneExtension);
+            // A name with no build scene could never load; keeping it would break the level after it.
+            if (index < 0) TorvelLogger.LogWarning(LogTag, $"Remote level '{name}' is not in the build; it is left out.");
+            else list.Add(index);
+        }
+        if (list.Count == 0)
+        {
+            TorvelLogger.LogWarning(LogTag, "No remote level is in the build. Will use default");
+            targetLevelList = GameManager.CoreSettings.LevelScenes;
+            return;
+        }
+        targetLevelList = list;
+    }
+
+    private void ReplaceCore(int activeID, int levelID, Action? onComplete) =>
+        UnloadLevelCore(activeID, () => LoadLevelCore(levelID, onComplete));
+
+    private void LoadLevelCore(int levelID, Action? onLoaded)
+    {
+        if (FindPreloadedLevel(onLoaded)) return;
+        var sceneIndex = SceneIndexAt(levelID);
+        changing = true;
+        GameManager.SceneManager.LoadScene(sceneIndex, () =>
+        {
+            changing = false;
+            var controller = Scenes.FindFirst<LevelController>();
+            if (controller == null)
+            {
+                TorvelLogger.LogError(LogTag, $"Level {levelID} has no LevelController; it cannot be played.");
+                return;
+            }
+            controller.Init(GameManager, levelID);
+            ActiveLevel.Value = controller;
+            onLoaded?.Invoke();
+        });
+        if (!IsLoading(sceneIndex)) changing = false; // the load was refused and will never finish
+    }
+
+    private void UnloadLevelCore(int levelID, Action? onUnloaded)
+    {
+        var sceneIndex = SceneIndexAt(levelID);
+        if (!IsRecorded(sceneIndex))
+        {
+            // A level adopted at launch is recorded under its list position, not its scene index.
+            TorvelLogger.LogWarning(LogTag, $"Level {levelID} was not loaded by the level manager; nothing is unloaded.");
+            return;
+        }
+        changing = true;
+        GameManager.SceneManager.UnloadScene(sceneIndex, () =>
+        {
+            changing = false;
+            ActiveLevel.Value = null;
+            onUnloaded?.Invoke();
+        });
+    }
+
+    private bool FindPreloadedLevel(Action? onFound)
+    {
+        var controller = Scenes.FindFirst<LevelController>();
+        if (controller == null || !controller.IsAlive) return false;
+        var scene = controller.Node.Scene!;
+        var position = targetLevelList.IndexOf(scene.BuildIndex);
+        controller.Init(GameManager, position);
+        GameManager.SceneManager.AddCustomeScene(position, scene);
+        ActiveLevel.Value = controller;
+        TorvelLogger.LogWarning(LogTag, "You are on preloaded level, some functions like LoadNext or ReloadLevel will not work!");
+        onFound?.Invoke();
+        return true;
+    }
+
+    /// <summary>The build index of a level; an id outside the list fails before any scene work starts.</summary>
+    private int SceneIndexAt(int levelID)
+    {
+        if ((uint)levelID >= (uint)targetLevelList.Count)
+            throw new ArgumentOutOfRangeException(nameof(levelID), levelID, $"the level list has {targetLevelList.Count} levels");
+        return targetLevelList[levelID];
+    }
+
+    private bool IsRecorded(int sceneIndex) =>
+        GameManager.SceneManager is not SceneManager scenes || scenes.IsRecorded(sceneIndex);
+
+    private bool IsLoading(int sceneIndex) =>
+        GameManager.SceneManager is not SceneManager scenes || scenes.IsLoading(sceneIndex);
+}

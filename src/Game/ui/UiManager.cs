@@ -1,0 +1,51 @@
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Reactive;
+using Messages;
+using R3;
+using Runtime.Managers.Interfaces;
+using UI;
+
+namespace Runtime.Managers;
+
+/// <summary>
+/// Initialises each screen that announces itself and, once all three are registered, uncovers the game
+/// with a fade-out at every change of the active level. Every subscription lives on the LifeTime node.
+/// </summary>
+public sealed class UiManager : Manager, IUiManager
+{
+    public ReactiveProperty<UiScreenMenu?> ScreenMenu { get; set; }
+    public ReactiveProperty<UiScreenGame?> ScreenGame { get; set; }
+    public ReactiveProperty<UiScreenCommon?> ScreenCommon { get; set; }
+
+    IGameManager IUiManager.GameManager => GameManager;
+
+    public UiManager(IGameManager gameManager) : base(gameManager)
+    {
+        ScreenMenu = new ReactiveProperty<UiScreenMenu?>(null);
+        ScreenGame = new ReactiveProperty<UiScreenGame?>(null);
+        ScreenCommon = new ReactiveProperty<UiScreenCommon?>(null);
+
+        var owner = GameManager.LifeTime;
+        MessageBroker.Default.Receive<MessageUiScreenInitRequest>()
+            .Subscribe(message => message.Screen.Init(this))
+            .AddTo(owner);
+        ScreenMenu.Subscribe(_ => ReadyCheck()).AddTo(owner);
+        ScreenGame.Subscribe(_ => ReadyCheck()).AddTo(owner);
+        ScreenCommon.Subscribe(_ => ReadyCheck()).AddTo(owner);
+    }
+
+    private void ReadyCheck()
+    {
+        if (!IsLive(ScreenGame.Value)) return;
+        if (!IsLive(ScreenMenu.Value)) return;
+        if (!IsLive(ScreenCommon.Value)) return;
+        Bind();
+    }
+
+    private void Bind() =>
+        GameManager.LevelManager.ActiveLevel
+            .Subscribe(_ => ScreenCommon.Value?.FadeOut(null))
+            .AddTo(GameManager.LifeTime);
+
+    private static bool IsLive(Behaviour? screen) => screen is { IsAlive: true };
+}
