@@ -1,0 +1,188 @@
+using System.Numerics;
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Mathematics;
+using Buoyant.Engine.Timing;
+
+namespace Buoyant.Engine.Rendering;
+
+/// <summary>
+/// Emits round particles from its node: a burst when it starts, then <see cref="rate"/> a second, each
+/// flying off in <see cref="direction"/> ± <see cref="spread"/>, pulled by <see cref="gravity"/>, growing
+/// or shrinking and fading over its life. Particles live in world space from a fixed pool, so a steady
+/// frame allocates nothing; a seed makes every run the same.
+/// </summary>
+public sealed class ParticleEmitter : Renderer
+{
+    public bool playOnStart = true;
+    /// <summary>Keep emitting after <see cref="duration"/>; a non-looping emitter stops by itself.</summary>
+    public bool loop = true;
+    /// <summary>Seconds of emission of a non-looping emitter.</summary>
+    public float duration = 1f;
+    /// <summary>Particles a second.</summary>
+    public float rate = 10f;
+    /// <summary>Particles at once when it starts playing.</summary>
+    public int burst;
+    public float lifetime = 1f;
+    /// <summary>Random extra life as a fraction of <see cref="lifetime"/>.</summary>
+    public float lifetimeVariation;
+    /// <summary>Start speed in world units a second.</summary>
+    public float speed = 2f;
+    public float speedVariation;
+    /// <summary>Direction of flight in degrees in the node's frame: 0 is +x, 90 is up.</summary>
+    public float direction = 90f;
+    /// <summary>Half-angle of the cone, degrees.</summary>
+    public float spread = 15f;
+    /// <summary>Downward pull in world units per second squared.</summary>
+    public float gravity;
+    /// <summary>Velocity kept per second (1: no drag, 0: stops at once).</summary>
+    public float drag = 1f;
+    /// <summary>Radius of the emission area around the node, world units.</summary>
+    public float emitRadius;
+    public float startSize = 0.2f;
+    public float endSize = 0.05f;
+    /// <summary>Optional size multiplier over life (time 0..1); used instead of start/end when set.</summary>
+    public KeyCurve? sizeOverLife;
+    public Color startColor = new(1f, 1f, 1f, 1f);
+    public Color endColor = new(1f, 1f, 1f, 0f);
+    public int maxParticles = 128;
+    /// <summary>Fixed seed of this effect; 0 derives one from the runtime's seed.</summary>
+    public int seed;
+    /// <summary>Destroy the node once emission has stopped and the last particle is gone.</summary>
+    public bool removeNodeWhenDone;
+    public SpriteMaskInteraction maskInteraction;
+
+    private Particle[] _pool = [];
+    private int _count;
+    private float _emitDebt;
+    private float _playedFor;
+    private ParticleRandom _random;
+    private bool _emitting;
+
+    public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
+
+    /// <summary>True while new particles are being emitted.</summary>
+    public bool IsEmitting => _emitting;
+
+    /// <summary>True while emitting or any particle is still alive.</summary>
+    public bool IsAliveEffect => _emitting || _count > 0;
+
+    public int ParticleCount => _count;
+
+    /// <summary>The live particles, oldest first.</summary>
+    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
+
+    protected internal override void OnCreated()
+    {
+        _pool = new Particle[Math.Max(1, maxParticles)];
+        _random = new ParticleRandom(seed != 0 ? (uint)seed : RenderSettings.Current.NextEmitterSeed());
+    }
+
+    protected internal override void OnStart()
+    {
+        if (playOnStart && !_emitting && _playedFor == 0f) Play();
+    }
+
+    /// <summary>Starts emitting (from the beginning of its duration), with the burst.</summary>
+    public void Play()
+    {
+        _emitting = true;
+        _playedFor = 0f;
+        _emitDebt = 0f;
+        for (var i = 0; i < burst; i++) Emit();
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives. With children, child emitters stop too.</summary>
+    public void Stop(bool withChildren = true)
+    {
+        _emitting = false;
+        if (withChildren) StopChildren(Node);
+    }
+
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => _count = 0;
+
+    private static void StopChildren(Node node)
+    {
+        foreach (var child in node.Children)
+        {
+            foreach (var b in child.Behaviours)
+                if (b is ParticleEmitter e && e.IsAlive) e._emitting = false;
+            StopChildren(child);
+        }
+    }
+
+    protected internal override void OnFrame() => Advance(Time.DeltaTime);
+
+    /// <summary>Moves the effect on by <paramref name="dt"/> seconds: ages, moves and emits particles.</summary>
+    internal void Advance(float dt)
+    {
+        if (dt < 0f || !float.IsFinite(dt)) return;
+        Simulate(dt);
+        if (_emitting)
+        {
+            _playedFor += dt;
+            var emitFor = dt;
+            if (!loop && _playedFor >= duration)
+            {
+                emitFor -= _playedFor - duration;
+                _emitting = false;
+            }
+            _emitDebt += Math.Max(0f, rate) * Math.Max(0f, emitFor);
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                Emit();
+            }
+        }
+        if (removeNodeWhenDone && !_emitting && _count == 0 && Node.IsAlive) Node.Destroy();
+    }
+
+    private void Simulate(float dt)
+    {
+        var keep = MathF.Pow(Math.Clamp(drag, 0f, 1f), dt);
+        var pull = new Vector2(0f, -gravity * dt);
+        var w = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) continue;
+            p.Velocity = p.Velocity * keep + pull;
+            p.Position += p.Velocity * dt;
+            Shade(ref p);
+            if (w != i) _pool[w] = p;
+            w++;
+        }
+        _count = w;
+    }
+
+    private void Shade(ref Particle p)
+    {
+        var t = p.Life01;
+        p.Size = sizeOverLife != null ? startSize * sizeOverLife.Evaluate(t) : startSize + (endSize - startSize) * t;
+        p.Color = Color.Lerp(startColor, endColor, t);
+    }
+
+    private void Emit()
+    {
+        if (_count == _pool.Length) return; // a full pool drops new particles rather than growing
+        var origin = Transform.Position;
+        var turn = Transform.EulerAnglesWorld.Z;
+        var angle = (direction + turn + spread * _random.NextSigned()) * (MathF.PI / 180f);
+        var v = speed * (1f + speedVariation * _random.NextSigned());
+        var offset = Vector2.Zero;
+        if (emitRadius > 0f)
+        {
+            var a = _random.Next01() * MathF.Tau;
+            var r = emitRadius * MathF.Sqrt(_random.Next01());
+            offset = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        ref var p = ref _pool[_count++];
+        p.Position = new Vector2(origin.X, origin.Y) + offset;
+        p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * v;
+        p.Age = 0f;
+        p.Lifetime = Math.Max(1e-3f, lifetime * (1f + lifetimeVariation * _random.Next01()));
+        p.Seed = _random.Next01();
+        Shade(ref p);
+    }
+}

@@ -1,0 +1,49 @@
+using Buoyant.Engine.Core;
+
+namespace Buoyant.Engine.Rendering;
+
+/// <summary>
+/// Base of everything the window draws in the world. Drawn in order of the first material's render
+/// queue, then <see cref="sortingOrder"/>, then depth (larger z, farther from the camera, first), then
+/// creation order.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private static long _creations;
+    private Material[]? _materials;
+
+    /// <summary>Higher orders draw on top within the same render queue.</summary>
+    public int sortingOrder;
+
+    /// <summary>Authored materials; each renderer draws with its own copies of them.</summary>
+    public List<MaterialAsset> materials = new();
+
+    /// <summary>Stable tie-break for equal sort keys.</summary>
+    internal long CreationIndex { get; } = Interlocked.Increment(ref _creations);
+
+    public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+
+    /// <summary>The renderer's own first material (one is made when none was authored).</summary>
+    public Material Material => Materials[0];
+
+    /// <summary>The renderer's own material instances, one per authored material and at least one.</summary>
+    public Material[] Materials => _materials ??= MakeInstances();
+
+    /// <summary>Replaces the renderer's instances (copied, so the caller's array stays theirs).</summary>
+    public void SetMaterials(params Material[] instances)
+    {
+        if (instances.Length == 0) throw new ArgumentException("a renderer needs at least one material", nameof(instances));
+        _materials = (Material[])instances.Clone();
+    }
+
+    /// <summary>The queue that places this renderer among the others.</summary>
+    public int RenderQueue => Material.RenderQueue;
+
+    private Material[] MakeInstances()
+    {
+        if (materials.Count == 0) return [new Material()];
+        var made = new Material[materials.Count];
+        for (var i = 0; i < made.Length; i++) made[i] = materials[i]?.Instantiate() ?? new Material();
+        return made;
+    }
+}
