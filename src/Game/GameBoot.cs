@@ -17,8 +17,15 @@ public static class GameBoot
     public static EngineRuntime Start(RuntimeOptions options, string? openLevel = null, PublisherKeys? keys = null)
     {
         GameComponents.RegisterAll();
+        return Start(new EngineRuntime(options), openLevel, keys);
+    }
+
+    /// <summary>Starts the game in a runtime the host has made (tests adjust its settings assets first).</summary>
+    public static EngineRuntime Start(EngineRuntime runtime, string? openLevel = null, PublisherKeys? keys = null)
+    {
+        GameComponents.RegisterAll();
         RouteStreamFailuresToConsole();
-        var runtime = new EngineRuntime(options);
+        runtime.MakeCurrent();
         // The publisher service starts before any node of the start scene exists; it reports ready later.
         PublisherStartup.Initialize(runtime, keys);
         runtime.Scenes.LoadNow(0);

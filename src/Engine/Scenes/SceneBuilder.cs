@@ -126,10 +126,12 @@ internal sealed class SceneBuilder
 
     private void Join(Node node)
     {
-        foreach (var b in node.Behaviours)
+        // By index: a created-hook may add behaviours to its own node (they are created at once, so the
+        // loop passes over them without running anything twice).
+        for (var i = 0; i < node.Behaviours.Count; i++)
         {
             if (!node.IsAlive) return;
-            _runtime.BehaviourJoined(b);
+            _runtime.BehaviourJoined(node.Behaviours[i]);
         }
         for (var i = 0; i < node.ChildList.Count; i++) Join(node.ChildList[i]);
     }

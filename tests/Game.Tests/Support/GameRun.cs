@@ -1,0 +1,62 @@
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Diagnostics;
+using Buoyant.Engine.Hosting;
+using Buoyant.Publisher;
+using Runtime.Managers;
+using Settings;
+
+namespace Buoyant.Game.Tests.Support;
+
+/// <summary>The game booted headless on the fixture content, with its own runtime.</summary>
+internal sealed class GameRun : IDisposable
+{
+    public const string SettingsPath = "Assets/Settings/SettingsCore.asset";
+    public static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures", "App");
+
+    /// <summary>Keys in the publisher's shapes; made up for tests.</summary>
+    public static readonly PublisherKeys ValidKeys = new() { AppKey = "qwertyu", AttributionKey = "0123456789ABCDEFGHIJKLMNOPQRSTUV" };
+
+    public GameRun(
+        Action<SettingsCore>? settings = null,
+        string? storedProgress = null,
+        string? openLevel = null,
+        double initDelay = 0,
+        string? dataDir = null,
+        PublisherKeys? keys = null)
+    {
+        GameComponents.RegisterAll();
+        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = ContentRoot, DataDir = dataDir });
+        settings?.Invoke(Runtime.Scenes.Assets.Load<SettingsCore>(SettingsPath));
+        if (storedProgress != null) Runtime.Preferences.SetString(DataManager.StorageKey, storedProgress);
+        GameBoot.Start(Runtime, openLevel, keys ?? ValidKeys);
+        Sdk.InitDelaySeconds = initDelay;
+    }
+
+    public HeadlessHost Host { get; }
+    public EngineRuntime Runtime => Host.Runtime;
+
+    public GameManager Game => Current(() => Runtime.Scenes.FindFirst<GameManager>()!);
+    public LevelManager Levels => (LevelManager)Game.LevelManager;
+    public UiManager Ui => (UiManager)Game.UiManager;
+    public SceneManager SceneLoader => (SceneManager)Game.SceneManager;
+    public PublisherService Sdk => Current(() => PublisherService.Current);
+
+    public IEnumerable<ConsoleLine> Lines => Runtime.Console.Lines;
+    public IEnumerable<string> Texts => Runtime.Console.Lines.Select(l => l.Text);
+
+    public void Frames(int n = 1) => Host.Frames(n);
+
+    /// <summary>Steps until the level sequencer has published a level, or fails the test.</summary>
+    public void UntilLevelActive(int maxFrames = 10)
+    {
+        Assert.True(Host.RunUntil(() => Levels.ActiveLevel.Value != null, maxFrames), "no level became active");
+    }
+
+    public T Current<T>(Func<T> read)
+    {
+        Runtime.MakeCurrent();
+        return read();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
