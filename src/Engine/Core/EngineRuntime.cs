@@ -43,6 +43,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneSystem(this, Options.ContentRoot);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
+        Physics = new PhysicsWorld(this);
     }
 
     /// <summary>The runtime of the calling thread; throws when none was made.</summary>

@@ -1,0 +1,442 @@
+using System.Numerics;
+using Buoyant.Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Buoyant.Engine.Physics;
+
+/// <summary>
+/// The runtime's 2D physics: one solver world, the bodies and colliders of the loaded scenes, trigger
+/// events and taps. Solver bodies and fixtures are only added or removed outside the world step; no game
+/// code runs inside it (contact callbacks only queue events).
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSystem
+{
+    /// <summary>Beyond this distance from the origin a body is reported once as lost.</summary>
+    public const float FarLimit = 1000f;
+
+    private readonly EngineRuntime _runtime;
+    private readonly AetherWorld _world;
+    private Body2D[] _bodies = new Body2D[64];
+    private int _bodyCount;
+    private Collider2D[] _colliders = new Collider2D[64];
+    private int _colliderCount;
+    private readonly List<Body2D> _parkedBodies = new();
+    private readonly List<Collider2D> _parkedColliders = new();
+    private readonly List<Shape> _shapes = new(4);
+    private readonly List<Collider2D> _adopt = new();
+    private bool _stepping;
+
+    public PhysicsWorld(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        // Gravity is the engine's (scaled per body); the solver's own stays off.
+        _world = new AetherWorld(AetherVector2.Zero);
+        nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
+        nkast.Aether.Physics2D.Settings.PositionIterations = 3;
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _wakeQuery = WakeFixture;
+        _tapQuery = TapFixture;
+    }
+
+    /// <summary>The physics of <paramref name="runtime"/>.</summary>
+    public static PhysicsWorld Of(EngineRuntime runtime) =>
+        runtime.Physics as PhysicsWorld ?? throw new InvalidOperationException("This runtime's physics is not the engine's PhysicsWorld.");
+
+    /// <summary>Acceleration of a body with gravity scale 1, in units per second squared.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    public int BodyCount => _bodyCount;
+    public int ColliderCount => _colliderCount;
+
+    /// <summary>The solver world, for benchmarks and tests that compare against it.</summary>
+    internal AetherWorld Solver => _world;
+
+    // ---- frame slots -------------------------------------------------------------------------------
+
+    public void BeforeWorldStep()
+    {
+        SyncFromNodes();
+        var g = Gravity;
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (b.bodyType != BodyType2D.Dynamic) { b.PendingForce = default; continue; }
+            var solid = b.Solid!;
+            var f = b.PendingForce;
+            b.PendingForce = default;
+            // A sleeping body stays asleep: gravity is only added while it moves, as the solver's own would be.
+            if (solid.Awake) f += g * (b.mass * b.gravityScale);
+            if (f.X != 0f || f.Y != 0f) solid.ApplyForce(ToAether(f));
+        }
+    }
+
+    public void StepWorld(float dt)
+    {
+        _stepping = true;
+        try { _world.Step(dt); }
+        finally { _stepping = false; }
+        WriteBack();
+    }
+
+    // ---- bodies ------------------------------------------------------------------------------------
+
+    internal void Attach(Body2D b)
+    {
+        if (b.World != null || b.Destroyed) return;
+        if (!b.IsActiveAndEnabled) { Park(b); return; }
+        var t = b.Transform;
+        var p = t.Position;
+        var pos = new Vector2(p.X, p.Y);
+        if (!Body2D.IsFinite(pos)) { b.Refuse("position", pos.ToString()); pos = default; }
+        var angle = AngleOf(t.WorldMatrix);
+        var solid = _world.CreateBody(ToAether(pos), angle, Body2D.ToAether(b.bodyType));
+        solid.IgnoreGravity = true;
+        solid.Tag = b;
+        solid.LinearDamping = b.linearDamping;
+        solid.AngularDamping = b.angularDamping;
+        solid.IsBullet = b.continuous;
+        solid.FixedRotation = b.freezeRotation;
+        b.Solid = solid;
+        b.World = this;
+        b.LastAngle = angle;
+        b.SeenVersion = t.Version;
+        b.Slot = _bodyCount;
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodyCount * 2);
+        _bodies[_bodyCount++] = b;
+        ApplyMass(b);
+        var v = b.TakePendingVelocity();
+        if (v != Vector2.Zero && b.bodyType != BodyType2D.Static) solid.LinearVelocity = ToAether(v);
+        AdoptColliders(b);
+    }
+
+    internal void Detach(Body2D b)
+    {
+        if (b.World == null) { Park(b); return; }
+        for (var i = b.Colliders.Count - 1; i >= 0; i--) Detach(b.Colliders[i], park: true);
+        _world.Remove(b.Solid!);
+        var last = --_bodyCount;
+        var moved = _bodies[last];
+        _bodies[b.Slot] = moved;
+        moved.Slot = b.Slot;
+        _bodies[last] = null!;
+        b.Slot = -1;
+        b.Solid = null;
+        b.World = null;
+        Park(b);
+    }
+
+    /// <summary>Sets the solver mass to the authored one, keeping the shape's spread of inertia.</summary>
+    internal void ApplyMass(Body2D b)
+    {
+        var solid = b.Solid;
+        if (solid == null || solid.BodyType != AetherBodyType.Dynamic) return;
+        solid.ResetMassData();
+        var m0 = solid.Mass;
+        var i0 = solid.Inertia;
+        solid.Mass = b.mass;
+        if (m0 > 0f && i0 > 0f && !b.freezeRotation) solid.Inertia = i0 * (b.mass / m0);
+    }
+
+    /// <summary>A new body takes over the colliders below it that were static or belonged to a body further up.</summary>
+    private void AdoptColliders(Body2D b)
+    {
+        _adopt.Clear();
+        Collect(b.Node, _adopt);
+        foreach (var c in _adopt)
+            if (c.World != null && c.Owner != b && OwnerOf(c) == b) Rebuild(c);
+        _adopt.Clear();
+    }
+
+    private static void Collect(Node node, List<Collider2D> into)
+    {
+        if (!node.IsAlive) return;
+        node.GetAll(into);
+        foreach (var child in node.Children) Collect(child, into);
+    }
+
+    private static Body2D? OwnerOf(Collider2D c)
+    {
+        for (var n = c.Node; n != null; n = n.Parent)
+        {
+            var b = n.Get<Body2D>();
+            if (b != null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    // ---- colliders ---------------------------------------------------------------------------------
+
+    internal void Attach(Collider2D c)
+    {
+        if (c.World != null || c.Destroyed) return;
+        if (!c.IsActiveAndEnabled) { Park(c); return; }
+        // The body first, so that its own adoption pass does not see this collider half made.
+        var owner = OwnerOf(c);
+        if (owner != null && owner.World == null) Attach(owner);
+        c.World = this;
+        c.Slot = _colliderCount;
+        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
+        _colliders[_colliderCount++] = c;
+        Build(c);
+    }
+
+    internal void Detach(Collider2D c, bool park)
+    {
+        if (c.World == null) { if (park) Park(c); return; }
+        Unbuild(c, forGood: true);
+        var last = --_colliderCount;
+        var moved = _colliders[last];
+        _colliders[c.Slot] = moved;
+        moved.Slot = c.Slot;
+        _colliders[last] = null!;
+        c.Slot = -1;
+        c.World = null;
+        if (park) Park(c);
+    }
+
+    /// <summary>Replaces a collider's fixtures after a change of shape, offset, trigger flag or owner.</summary>
+    internal void Rebuild(Collider2D c)
+    {
+        if (c.World == null) return;
+        Unbuild(c, forGood: false);
+        Build(c);
+    }
+
+    private void Build(Collider2D c)
+    {
+        var owner = OwnerOf(c);
+        if (owner != null && owner.World == null) owner = null;
+        AetherBody anchor;
+        Matrix3x2 toBody;
+        var world = To2D(c.Transform.WorldMatrix);
+        if (owner != null)
+        {
+            anchor = owner.Solid!;
+            Matrix3x2.Invert(PoseOf(owner.Transform.WorldMatrix), out var inv);
+            toBody = world * inv;
+            owner.Colliders.Add(c);
+        }
+        else
+        {
+            var pose = PoseOf(c.Transform.WorldMatrix);
+            var pos = new Vector2(pose.M31, pose.M32);
+            if (!Body2D.IsFinite(pos)) { c.Refuse("position", pos.ToString()); pos = default; }
+            anchor = _world.CreateBody(ToAether(pos), AngleOf(c.Transform.WorldMatrix), AetherBodyType.Static);
+            c.OwnStatic = anchor;
+            Matrix3x2.Invert(pose, out var inv);
+            toBody = world * inv;
+        }
+        c.Owner = owner;
+        c.ShapeMatrix = toBody;
+        c.SeenVersion = c.Transform.Version;
+
+        _shapes.Clear();
+        var error = c.BuildShapes(toBody, _shapes);
+        if (error != null) c.Node.Runtime.Console.Error($"{c.GetType().Name} on '{c.Node.Path}': {error}; the collider takes no part in physics.");
+        foreach (var shape in _shapes)
+        {
+            var f = anchor.CreateFixture(shape);
+            f.IsSensor = c.isTrigger;
+            f.Tag = c;
+            f.Friction = c.friction;
+            f.Restitution = c.bounciness;
+            c.Fixtures.Add(f);
+        }
+        _shapes.Clear();
+        if (owner != null) ApplyMass(owner);
+        WakeAround(c);
+    }
+
+    private void Unbuild(Collider2D c, bool forGood)
+    {
+        c.Removing = forGood;
+        try
+        {
+            var anchor = c.Owner?.Solid ?? c.OwnStatic;
+            foreach (var f in c.Fixtures) anchor?.Remove(f);
+            c.Fixtures.Clear();
+            if (c.OwnStatic != null) { _world.Remove(c.OwnStatic); c.OwnStatic = null; }
+            if (c.Owner != null)
+            {
+                c.Owner.Colliders.Remove(c);
+                ApplyMass(c.Owner);
+            }
+            c.Owner = null;
+            if (forGood) LeaveAllPairs(c);
+        }
+        finally
+        {
+            c.Removing = false;
+        }
+    }
+
+    // ---- node transforms ---------------------------------------------------------------------------
+
+    /// <summary>Brings parked behaviours back and moves bodies whose nodes were moved by game code.</summary>
+    private void SyncFromNodes()
+    {
+        if (_parkedBodies.Count > 0) Unpark(_parkedBodies);
+        if (_parkedColliders.Count > 0) Unpark(_parkedColliders);
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (b.Transform.Version != b.SeenVersion) TeleportFromNode(b);
+        }
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if (c.Transform.Version != c.SeenVersion) ColliderNodeMoved(c);
+        }
+    }
+
+    private void TeleportFromNode(Body2D b)
+    {
+        var t = b.Transform;
+        b.SeenVersion = t.Version;
+        var p = t.Position;
+        var pos = new Vector2(p.X, p.Y);
+        var m = t.WorldMatrix;
+        var angle = AngleOf(m);
+        if (!Body2D.IsFinite(pos) || !float.IsFinite(angle)) { b.Refuse("node position", p.ToString()); return; }
+        var solid = b.Solid!;
+        solid.SetTransform(ToAether(pos), angle);
+        b.LastAngle = angle;
+        if (b.bodyType != BodyType2D.Static) solid.Awake = true;
+        else foreach (var c in b.Colliders) WakeAround(c);
+    }
+
+    private void ColliderNodeMoved(Collider2D c)
+    {
+        var t = c.Transform;
+        c.SeenVersion = t.Version;
+        var world = To2D(t.WorldMatrix);
+        if (c.Owner != null)
+        {
+            if (c.Node == c.Owner.Node && c.Owner.SeenVersion == t.Version) return;
+            Matrix3x2.Invert(PoseOf(c.Owner.Transform.WorldMatrix), out var inv);
+            if (!Near(world * inv, c.ShapeMatrix)) Rebuild(c);
+            return;
+        }
+        var pose = PoseOf(t.WorldMatrix);
+        Matrix3x2.Invert(pose, out var inverse);
+        if (!Near(world * inverse, c.ShapeMatrix)) { Rebuild(c); return; }
+        var pos = new Vector2(pose.M31, pose.M32);
+        if (!Body2D.IsFinite(pos)) { c.Refuse("node position", pos.ToString()); return; }
+        c.OwnStatic!.SetTransform(ToAether(pos), AngleOf(t.WorldMatrix));
+        WakeAround(c);
+    }
+
+    /// <summary>After a step: nodes follow their moving bodies; lost or broken bodies are reported.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            var solid = b.Solid!;
+            if (b.bodyType == BodyType2D.Static || !solid.Awake) continue;
+            var sp = solid.Position;
+            var angle = solid.Rotation;
+            var t = b.Transform;
+            if (!float.IsFinite(sp.X) || !float.IsFinite(sp.Y) || !float.IsFinite(angle))
+            {
+                Recover(b);
+                continue;
+            }
+            if (!b.FarReported && (MathF.Abs(sp.X) > FarLimit || MathF.Abs(sp.Y) > FarLimit))
+            {
+                b.FarReported = true;
+                _runtime.Console.Warning($"Body2D on '{b.Node.Path}' is far outside the level at ({sp.X:0.#}, {sp.Y:0.#}).");
+            }
+            var turned = MathF.Abs(angle - b.LastAngle) > 1e-6f;
+            if (b.Node.Parent == null)
+            {
+                var local = t.LocalPosition;
+                t.LocalPosition = new Vector3(sp.X, sp.Y, local.Z);
+                if (turned) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            }
+            else
+            {
+                var z = t.Position.Z;
+                t.Position = new Vector3(sp.X, sp.Y, z);
+                if (turned) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            }
+            if (turned) b.LastAngle = angle;
+            b.SeenVersion = t.Version;
+        }
+    }
+
+    /// <summary>The solver produced a non-number (it should not, as input is checked): put the body back where its node is.</summary>
+    private void Recover(Body2D b)
+    {
+        var p = b.Transform.Position;
+        _runtime.Console.Error($"Body2D on '{b.Node.Path}': the solver lost the body; it is put back at its last good position.");
+        var solid = b.Solid!;
+        solid.SetTransform(ToAether(new Vector2(p.X, p.Y)), b.LastAngle);
+        solid.LinearVelocity = AetherVector2.Zero;
+        solid.AngularVelocity = 0f;
+    }
+
+    // ---- parking: behaviours that were disabled come back when enabled again -----------------------
+
+    private void Park(Body2D b)
+    {
+        if (!b.Parked && !b.Destroyed) { b.Parked = true; _parkedBodies.Add(b); }
+    }
+
+    private void Park(Collider2D c)
+    {
+        if (!c.Parked && !c.Destroyed) { c.Parked = true; _parkedColliders.Add(c); }
+    }
+
+    private void Unpark(List<Body2D> list)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var b = list[i];
+            if (b.Destroyed) { b.Parked = false; list.RemoveAt(i); continue; }
+            if (!b.IsActiveAndEnabled) continue;
+            b.Parked = false;
+            list.RemoveAt(i);
+            Attach(b);
+        }
+    }
+
+    private void Unpark(List<Collider2D> list)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (c.Destroyed) { c.Parked = false; list.RemoveAt(i); continue; }
+            if (!c.IsActiveAndEnabled) continue;
+            c.Parked = false;
+            list.RemoveAt(i);
+            Attach(c);
+        }
+    }
+
+    // ---- helpers -----------------------------------------------------------------------------------
+
+    internal static AetherVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+
+    /// <summary>The x-y part of a world matrix (row vectors, as System.Numerics uses them).</summary>
+    private static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+    /// <summary>Rotation about z of a world matrix, in radians.</summary>
+    private static float AngleOf(in Matrix4x4 m) => MathF.Atan2(m.M12, m.M11);
+
+    /// <summary>Position and z rotation of a node, without its scale: the frame its solver body lives in.</summary>
+    private static Matrix3x2 PoseOf(in Matrix4x4 m) =>
+        Matrix3x2.CreateRotation(AngleOf(m)) * Matrix3x2.CreateTranslation(m.M41, m.M42);
+
+    private static bool Near(in Matrix3x2 a, in Matrix3x2 b)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
+            && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e;
+    }
+}
