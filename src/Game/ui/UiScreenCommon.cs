@@ -17,7 +17,7 @@ public class UiScreenCommon : UiScreen
     private Routine? fading;
     private int tweenId;
 
-    public UiImage UiElement_Fade = null!;
+    public UiImage? UiElement_Fade;
 
     protected override void OnInitialized()
     {
@@ -51,7 +51,8 @@ public class UiScreenCommon : UiScreen
     private void FadeTo(Color target, Action? onComplete)
     {
         var settings = UiManager!.GameManager.CoreSettings;
-        if (!settings.UseFade)
+        // Without an image there is nothing to animate: act as if fading were off.
+        if (!settings.UseFade || UiElement_Fade == null)
         {
             onComplete?.Invoke();
             return;
@@ -61,7 +62,10 @@ public class UiScreenCommon : UiScreen
         tweenId = TweenModule.TweenColor(SetFadeColor, UiElement_Fade.Color, target, settings.FadeDuration, 0f, onComplete, false, TweenType.EaseOutQuint);
     }
 
-    private void SetFadeColor(Color color) => UiElement_Fade.Color = color;
+    private void SetFadeColor(Color color)
+    {
+        if (UiElement_Fade != null) UiElement_Fade.Color = color;
+    }
 
     private IEnumerator FadeRoutine(float waitTime, Action? onFadeInComplete, Action? onFadeOutComplete)
     {

@@ -16,12 +16,12 @@ public class UiScreenGame : UiScreen
 {
     private const string LabelPrefix = "LVL\n";
 
-    public UiButton UiButton_NextLevelButton = null!;
-    public UiButton UiButton_RetryButton = null!;
-    public UiButton UiButton_RetryButton2 = null!;
-    public TextLabel LevelLabel = null!;
-    public Node FaildeScreen = null!;
-    public Node CompletedScreen = null!;
+    public UiButton? UiButton_NextLevelButton;
+    public UiButton? UiButton_RetryButton;
+    public UiButton? UiButton_RetryButton2;
+    public TextLabel? LevelLabel;
+    public Node? FaildeScreen;
+    public Node? CompletedScreen;
 
     protected override void OnInitialized()
     {
@@ -30,16 +30,17 @@ public class UiScreenGame : UiScreen
     }
 
     /// <summary>Shows the completed panel; the level controller calls this when the level is won.</summary>
-    public void DoOnComplete() => CompletedScreen.SetActive(true);
+    public void DoOnComplete() => CompletedScreen?.SetActive(true);
 
     /// <summary>Shows the failed panel; the level controller calls this when the level is lost.</summary>
-    public void DoOnFailed() => FaildeScreen.SetActive(true);
+    public void DoOnFailed() => FaildeScreen?.SetActive(true);
 
+    // A screen authored without some of its widgets still works with the rest.
     private void Bind()
     {
-        UiButton_NextLevelButton.OnClick.Subscribe(_ => OnNextLevelButton()).AddTo(this);
-        UiButton_RetryButton.OnClick.Subscribe(_ => OnRetyLevelButton()).AddTo(this);
-        UiButton_RetryButton2.OnClick.Subscribe(_ => OnRetyLevelButton()).AddTo(this);
+        UiButton_NextLevelButton?.OnClick.Subscribe(_ => OnNextLevelButton()).AddTo(this);
+        UiButton_RetryButton?.OnClick.Subscribe(_ => OnRetyLevelButton()).AddTo(this);
+        UiButton_RetryButton2?.OnClick.Subscribe(_ => OnRetyLevelButton()).AddTo(this);
         UiManager!.GameManager.LevelManager.ActiveLevel
             .Where(level => level != null && level.IsAlive)
             .Subscribe(level => ShowLevel(level!))
@@ -48,9 +49,9 @@ public class UiScreenGame : UiScreen
 
     private void ShowLevel(LevelController level)
     {
-        LevelLabel.Text = LabelPrefix + (level.Id + 1).ToString(CultureInfo.InvariantCulture);
-        FaildeScreen.SetActive(false);
-        CompletedScreen.SetActive(false);
+        if (LevelLabel != null) LevelLabel.Text = LabelPrefix + (level.Id + 1).ToString(CultureInfo.InvariantCulture);
+        FaildeScreen?.SetActive(false);
+        CompletedScreen?.SetActive(false);
     }
 
     private void OnNextLevelButton()

@@ -7,12 +7,12 @@ namespace UI;
 /// <summary>The main menu: one Play button that covers the game and starts the next level.</summary>
 public class UiScreenMenu : UiScreen
 {
-    public UiButton Button_Play = null!;
+    public UiButton? Button_Play;
 
     protected override void OnInitialized()
     {
         UiManager!.ScreenMenu.Value = this;
-        Button_Play.OnClick.Subscribe(_ => OnPlayButtonPressed()).AddTo(this);
+        Button_Play?.OnClick.Subscribe(_ => OnPlayButtonPressed()).AddTo(this);
     }
 
     private void OnPlayButtonPressed()
