@@ -7,12 +7,22 @@ namespace Buoyant.Engine.Core;
 /// </summary>
 public sealed class RuntimeSlot<T> where T : class
 {
-    private static int _count;
-    private readonly int _index = Interlocked.Increment(ref _count) - 1;
+    private readonly int _index = RuntimeSlotIndex.Next();
 
     public T? Value
     {
         get => EngineRuntime.Current.GetSlot(_index) as T;
         set => EngineRuntime.Current.SetSlot(_index, value);
     }
+}
+
+/// <summary>
+/// Hands out slot numbers for every <see cref="RuntimeSlot{T}"/> whatever its T: a counter inside the
+/// generic class would be one per T, and slots of different types would share a number.
+/// </summary>
+internal static class RuntimeSlotIndex
+{
+    private static int _count;
+
+    public static int Next() => Interlocked.Increment(ref _count) - 1;
 }

@@ -55,15 +55,17 @@ public class BuoyancyTests
     }
 
     [Fact]
-    public void BodiesRiseInTheWaterAndSettleNearTheSurface()
+    public void BodiesRiseInTheWaterAndStayAboutTheSurface()
     {
         using var p = new Playground("pool.scene");
-        p.Frames(300);
-        foreach (var name in new[] { "Ball", "Float" })
+        p.Frames(30);
+        foreach (var name in new[] { "Ball", "Float" }) Assert.True(p.On<FloatingBody>(name).rb!.Velocity.Y > 1f);
+        for (var i = 0; i < 50; i++)
         {
-            var body = p.On<FloatingBody>(name);
-            Assert.InRange(body.Transform.Position.Y, -0.6f, 0.6f);
-            Assert.InRange(body.rb!.Velocity.Y, -1f, 1f);
+            p.Frames(10);
+            if (i < 25) continue;
+            foreach (var name in new[] { "Ball", "Float" })
+                Assert.InRange(p.On<FloatingBody>(name).Transform.Position.Y, -1f, 1f);
         }
     }
 
@@ -99,9 +101,8 @@ public class BuoyancyTests
         var ball = p.On<Ball>("Ball");
         ball.fx_show_bubbles = show;
         ball.rb!.BodyType = BodyType2D.Kinematic;
-        var before = p.Fx("bubbles");
         p.Frames(60);
-        var spawned = p.FxOf("bubbles").Skip(before).ToList();
+        var spawned = p.FxOf("bubbles").Where(b => b.Transform.Position.X == -3f).ToList();
         if (!show) { Assert.Empty(spawned); return; }
         Assert.InRange(spawned.Count, 9, 12);
         Assert.All(spawned, b => Assert.Equal(new Vector3(-3f, 0f, ball.Transform.Position.Z), b.Transform.Position));

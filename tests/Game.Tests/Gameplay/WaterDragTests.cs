@@ -33,21 +33,21 @@ public class WaterDragTests
     }
 
     [Fact]
-    public void DraggingUpOneUnitAimsOneAndAHalfHigherAndTheSurfaceTakesOneCurveStep()
+    public void DraggingUpAimsOneAndAHalfTimesTheTravelHigherAndTheSurfaceTakesOneCurveStep()
     {
         using var p = new Playground("pool.scene");
         var water = Pressed(p, Vector2.Zero);
 
-        p.Host.MoveWorld(new Vector2(0f, 1f));
+        p.Host.MoveWorld(new Vector2(0f, 0.8f));
         p.Frames();
-        Assert.Equal(1.5f, water._end_water_level, 3);
+        Assert.Equal(1.2f, water._end_water_level, 3);
         Assert.True(water.isMooved);
         Assert.Equal(0f, water._water_level);
 
         p.Frames();
         // The curve is sampled at water_speed × (head start + frame) = 1.5 × 0.22 = 0.33, where it gives 0.3.
-        Assert.Equal(0.45f, water._water_level, 3);
-        Assert.Equal(0.45f, water.obj_root!.Transform.Position.Y, 3);
+        Assert.Equal(0.36f, water._water_level, 3);
+        Assert.Equal(0.36f, water.obj_root!.Transform.Position.Y, 3);
     }
 
     [Theory]
@@ -71,15 +71,15 @@ public class WaterDragTests
         using var p = new Playground("pool.scene");
         p.Tuning.water_continue = keep;
         var water = Pressed(p, Vector2.Zero);
-        p.Host.MoveWorld(new Vector2(0f, 1f));
+        p.Host.MoveWorld(new Vector2(0f, 0.8f));
         p.Frames(3);
 
         p.Host.Release();
         p.Frames();
         // The release frame still makes a drag step, so that step's start is where the surface now stands.
         var surface = water.obj_root!.Transform.Position.Y;
-        Assert.NotEqual(1.5f, surface, 2);
-        Assert.Equal(keep ? 1.5f : surface, water._end_water_level, 4);
+        Assert.NotEqual(1.2f, surface, 2);
+        Assert.Equal(keep ? 1.2f : surface, water._end_water_level, 4);
     }
 
     [Fact]
