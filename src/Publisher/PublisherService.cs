@@ -71,9 +71,12 @@ public sealed partial class PublisherService
         Record("Initialize");
         var appKeyOk = KeyShape.IsAppKey(config.AppKey);
         var attributionOk = KeyShape.IsAttributionKey(config.AttributionKey);
-        // The value itself is never written anywhere: a half-pasted key is still a secret.
-        if (!appKeyOk) _runtime.Console.Warning("Publisher: the application key is missing or malformed; running offline.");
-        if (!attributionOk) _runtime.Console.Warning("Publisher: the attribution key is missing or malformed; running offline.");
+        // Only which key is wrong is said, never its value: a half-pasted key is still a secret.
+        if (!appKeyOk || !attributionOk)
+        {
+            var which = appKeyOk ? "the attribution key is" : attributionOk ? "the application key is" : "the application and attribution keys are";
+            _runtime.Console.Warning($"Publisher: {which} missing or malformed; running offline.");
+        }
         IsOnline = appKeyOk && attributionOk;
         _initializeCalled = true;
         _initFrame = _runtime.Clock.FrameCount;

@@ -31,12 +31,15 @@ public sealed class SceneManager : Behaviour, ISceneManager
         var operation = Node.Runtime.Scenes.LoadAsync(sceneID);
         if (operation.Error != null) return; // the engine has said why
         _loading.Add(sceneID);
-        operation.Completed += _ => StartRoutine(FrameAwaitor(() =>
+        operation.Completed += done => StartRoutine(FrameAwaitor(() =>
         {
             _loading.Remove(sceneID);
+            // The operation's own scene, not a look-up by index: a copy of the same scene opened at
+            // launch would otherwise be taken for the one just loaded.
             var scenes = Node.Runtime.Scenes;
-            var scene = scenes.GetSceneByBuildIndex(sceneID);
-            if (scene != null) scenes.SetActiveScene(scene);
+            var scene = done.Scene ?? scenes.GetSceneByBuildIndex(sceneID);
+            if (scene == null || !scene.IsLoaded) return;
+            scenes.SetActiveScene(scene);
             LoadedScenes.Add(sceneID, scenes.ActiveScene);
             onComplete?.Invoke();
         }));

@@ -19,6 +19,12 @@ public sealed class UiManager : Manager, IUiManager
 
     IGameManager IUiManager.GameManager => GameManager;
 
+    /// <summary>How often the set of screens completed and the manager bound to the active level.</summary>
+    internal int Bindings { get; private set; }
+
+    /// <summary>Fade-outs started by active-level changes.</summary>
+    internal int FadeOutsStarted { get; private set; }
+
     public UiManager(IGameManager gameManager) : base(gameManager)
     {
         ScreenMenu = new ReactiveProperty<UiScreenMenu?>(null);
@@ -42,10 +48,19 @@ public sealed class UiManager : Manager, IUiManager
         Bind();
     }
 
-    private void Bind() =>
+    private void Bind()
+    {
+        Bindings++;
         GameManager.LevelManager.ActiveLevel
-            .Subscribe(_ => ScreenCommon.Value?.FadeOut(null))
+            .Subscribe(_ => FadeOut())
             .AddTo(GameManager.LifeTime);
+    }
+
+    private void FadeOut()
+    {
+        FadeOutsStarted++;
+        ScreenCommon.Value?.FadeOut(null);
+    }
 
     private static bool IsLive(Behaviour? screen) => screen is { IsAlive: true };
 }

@@ -52,6 +52,21 @@ internal sealed class GameRun : IDisposable
         Assert.True(Host.RunUntil(() => Levels.ActiveLevel.Value != null, maxFrames), "no level became active");
     }
 
+    /// <summary>Loads a level by id with no level active and steps until it is published.</summary>
+    public Runtime.Gameplay.Controllers.LevelController Load(int levelID)
+    {
+        Current(() => { Levels.LoadLevel(levelID, null); return 0; });
+        UntilLevelActive();
+        return Levels.ActiveLevel.Value!;
+    }
+
+    /// <summary>Runs one level change and steps until the sequencer is idle with a level published.</summary>
+    public void Change(Action<LevelManager> request, int maxFrames = 10)
+    {
+        Current(() => { request(Levels); return 0; });
+        Assert.True(Host.RunUntil(() => !Levels.IsChangingLevel && Levels.ActiveLevel.Value != null, maxFrames), "the level change did not finish");
+    }
+
     public T Current<T>(Func<T> read)
     {
         Runtime.MakeCurrent();
