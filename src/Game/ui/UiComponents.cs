@@ -15,6 +15,7 @@ public static partial class GameComponents
         ComponentCatalog.Register<global::UIScreenGame>();
         ComponentCatalog.Register<UIScreenComplete>();
         ComponentCatalog.Register<UIScreenFailed>();
+        ComponentCatalog.Register<HeaderButton>();
         ComponentCatalog.Register<ClippingPlane>();
         ComponentCatalog.Register<Holed>();
         ComponentCatalog.Register<DepthTexture>();
