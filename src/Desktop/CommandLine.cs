@@ -10,29 +10,44 @@ public static class CommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs (default $XDG_DATA_HOME/buoyant, else ~/.local/share/buoyant)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, logs and screenshots (default $XDG_DATA_HOME/buoyant, else ~/.local/share/buoyant)." };
         var openLevel = new Option<string?>("--open-level") { Description = "Open the level scene NAME beside the start scene." };
+        var window = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT in pixels (default 540x960)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG FILE after --frames frames (default 60), then quit." };
+        var seed = new Option<uint?>("--seed") { Description = "Seed of the random effects, so runs look the same." };
+        var content = new Option<string?>("--content") { Description = "Content folder DIR with build.json and the scenes (default: the one beside the program)." };
 
         var root = new RootCommand("Buoyant: raise and lower the water to float the balls into the ring.")
         {
-            headless, frames, dataDir, openLevel,
+            headless, frames, dataDir, openLevel, window, screenshot, seed, content,
         };
-        root.SetAction(parse => Launcher.Launch(new LaunchOptions
-        {
-            Headless = parse.GetValue(headless),
-            Frames = parse.GetValue(frames),
-            DataDir = parse.GetValue(dataDir) ?? DataPaths.DefaultDataDir(),
-            OpenLevel = parse.GetValue(openLevel),
-        }));
 
         var result = root.Parse(args);
-        var error = result.Errors.Count > 0 ? result.Errors[0].Message
-            : result.GetValue(frames) is < 0 ? "--frames must be 0 or more." : null;
+        var error = result.Errors.Count > 0 ? result.Errors[0].Message : null;
+        int width = LaunchOptions.DefaultWindowWidth, height = LaunchOptions.DefaultWindowHeight;
+        if (error == null && result.GetValue(frames) is < 0) error = "--frames must be 0 or more.";
+        if (error == null && result.GetValue(window) is { } size && !WindowSize.TryParse(size, out width, out height, out var sizeError)) error = sizeError;
+        if (error == null && result.GetValue(screenshot) is { } shot && result.GetValue(headless)) error = "--screenshot needs the window; leave out --headless.";
+        if (error == null && result.GetValue(screenshot) is "") error = "--screenshot needs a file name.";
+        if (error == null && result.GetValue(content) is { } dir && !File.Exists(Path.Combine(dir, "build.json"))) error = $"--content: no build.json in '{dir}'.";
         if (error != null)
         {
             Console.Error.WriteLine($"buoyant: {error} Try --help.");
             return 2;
         }
+
+        root.SetAction(parse => Launcher.Launch(new LaunchOptions
+        {
+            Headless = parse.GetValue(headless),
+            Frames = parse.GetValue(frames),
+            DataDir = Path.GetFullPath(parse.GetValue(dataDir) ?? DataPaths.DefaultDataDir()),
+            OpenLevel = parse.GetValue(openLevel),
+            WindowWidth = width,
+            WindowHeight = height,
+            Screenshot = parse.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
+            Seed = parse.GetValue(seed),
+            ContentDir = parse.GetValue(content) is { } dir ? Path.GetFullPath(dir) : null,
+        }));
         return result.Invoke();
     }
 }

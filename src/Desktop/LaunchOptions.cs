@@ -2,8 +2,18 @@ namespace Buoyant.Desktop;
 
 public sealed class LaunchOptions
 {
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string DataDir { get; init; } = "";
     public string? OpenLevel { get; init; }
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+    /// <summary>Save the window to this PNG after <see cref="Frames"/> frames, then quit.</summary>
+    public string? Screenshot { get; init; }
+    public uint? Seed { get; init; }
+    /// <summary>Content folder to run instead of the one beside the program.</summary>
+    public string? ContentDir { get; init; }
 }

@@ -1,5 +1,7 @@
+using Buoyant.Desktop.Window;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
+using Buoyant.Engine.Rendering;
 using Buoyant.Engine.Scenes;
 using Buoyant.Game;
 
@@ -9,19 +11,37 @@ public static class Launcher
 {
     public static int Launch(LaunchOptions options)
     {
-        EngineRuntime runtime;
+        if (!options.Headless) return WindowHost.Run(options);
+
+        var runtime = Boot(options, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);
+        if (runtime == null) return 1;
+        using var host = new HeadlessHost(runtime);
+        host.Frames(options.Frames ?? 600);
+        return 0;
+    }
+
+    /// <summary>Builds the runtime and opens the start scene (and the level asked for); null after printing why not.</summary>
+    internal static EngineRuntime? Boot(LaunchOptions options, int frameWidth, int frameHeight)
+    {
         try
         {
-            runtime = GameBoot.Start(new RuntimeOptions { DataDir = options.DataDir, EchoConsole = true }, options.OpenLevel);
+            var defaults = new RuntimeOptions();
+            var runtime = GameBoot.Start(new RuntimeOptions
+            {
+                ContentRoot = options.ContentDir ?? defaults.ContentRoot,
+                DataDir = options.DataDir,
+                EchoConsole = true,
+                ScreenWidth = frameWidth,
+                ScreenHeight = frameHeight,
+            }, options.OpenLevel);
+            // Effects take their seeds when they first play, which is after the scenes load.
+            if (options.Seed is { } seed) RenderSettings.Current.Seed = seed;
+            return runtime;
         }
         catch (Exception e) when (e is SceneFormatException or ArgumentException)
         {
             Console.Error.WriteLine($"buoyant: {e.Message}");
-            return 1;
+            return null;
         }
-        using var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? 600;
-        host.Frames(frames);
-        return 0;
     }
 }

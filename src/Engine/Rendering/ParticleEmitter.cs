@@ -56,6 +56,7 @@ public sealed class ParticleEmitter : Renderer
     private float _emitDebt;
     private float _playedFor;
     private ParticleRandom _random;
+    private bool _seeded;
     private bool _emitting;
 
     public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
@@ -74,6 +75,13 @@ public sealed class ParticleEmitter : Renderer
     protected internal override void OnCreated()
     {
         _pool = new Particle[Math.Max(1, maxParticles)];
+    }
+
+    // Seeded on first use rather than on creation, so a host's seed set after the scenes load still applies.
+    private void EnsureSeeded()
+    {
+        if (_seeded) return;
+        _seeded = true;
         _random = new ParticleRandom(seed != 0 ? (uint)seed : RenderSettings.Current.NextEmitterSeed());
     }
 
@@ -85,6 +93,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Starts emitting (from the beginning of its duration), with the burst.</summary>
     public void Play()
     {
+        EnsureSeeded();
         _emitting = true;
         _playedFor = 0f;
         _emitDebt = 0f;
@@ -166,6 +175,7 @@ public sealed class ParticleEmitter : Renderer
     private void Emit()
     {
         if (_count == _pool.Length) return; // a full pool drops new particles rather than growing
+        EnsureSeeded();
         var origin = Transform.Position;
         var turn = Transform.EulerAnglesWorld.Z;
         var angle = (direction + turn + spread * _random.NextSigned()) * (MathF.PI / 180f);

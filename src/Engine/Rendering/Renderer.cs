@@ -19,7 +19,7 @@ public abstract class Renderer : Behaviour
     public List<MaterialAsset> materials = new();
 
     /// <summary>Stable tie-break for equal sort keys.</summary>
-    internal long CreationIndex { get; } = Interlocked.Increment(ref _creations);
+    public long CreationIndex { get; } = Interlocked.Increment(ref _creations);
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 

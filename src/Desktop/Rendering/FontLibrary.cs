@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Buoyant.Desktop.Rendering;
+
+/// <summary>
+/// The game's TrueType face (found through fontconfig, else raylib's built-in font), rasterised once per
+/// pixel size as sizes are first asked for, so text is drawn near its native size and stays crisp.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private const int MinSize = 8;
+    private const int MaxSize = 256;
+
+    private readonly Dictionary<int, Font> _bySize = new();
+    private readonly int[] _codepoints;
+
+    public FontLibrary(string? fontFile)
+    {
+        FontFile = fontFile != null && File.Exists(fontFile) ? fontFile : null;
+        _codepoints = Codepoints();
+    }
+
+    /// <summary>The TrueType file in use, or null when drawing with raylib's own font.</summary>
+    public string? FontFile { get; }
+
+    /// <summary>The size a request for <paramref name="pixels"/> is served at: whole pixels, coarser above 64.</summary>
+    public static int Bucket(float pixels)
+    {
+        var p = (int)MathF.Round(Math.Clamp(pixels, MinSize, MaxSize));
+        return p <= 64 ? p : (p + 2) / 4 * 4;
+    }
+
+    public Font Get(float pixels)
+    {
+        if (FontFile == null) return Raylib.GetFontDefault();
+        var size = Bucket(pixels);
+        if (_bySize.TryGetValue(size, out var font)) return font;
+        font = Raylib.LoadFontEx(FontFile, size, _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _bySize[size] = font;
+        return font;
+    }
+
+    /// <summary>Asks fontconfig for a bold sans-serif face, then a plain one; null when none answers.</summary>
+    public static string? FindSystemFont()
+    {
+        foreach (var pattern in new[] { "sans-serif:bold", "sans-serif" })
+        {
+            try
+            {
+                using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                });
+                if (p == null) continue;
+                var file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                    return file;
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    // ASCII, Latin-1 and a few marks the game's texts use.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x25B6]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _bySize.Values) Raylib.UnloadFont(f);
+        _bySize.Clear();
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Buoyant.Desktop.Window;
+using Buoyant.Engine.Core;
+using Raylib_cs;
+
+namespace Buoyant.Desktop.Rendering;
+
+/// <summary>What an overlay drawer may use: the runtime, where the game frame sits, and the renderer's text and shapes.</summary>
+public sealed class OverlayContext
+{
+    private readonly SceneRenderer _renderer;
+
+    internal OverlayContext(SceneRenderer renderer) => _renderer = renderer;
+
+    public EngineRuntime Runtime { get; internal set; } = null!;
+    public FrameLayout Frame { get; internal set; }
+
+    /// <summary>Frame pixels per canvas reference pixel (1080 × 1920 reference).</summary>
+    public float UiScale => Frame.Height / Engine.UI.Canvas.ReferenceHeight;
+
+    /// <summary>A smooth rounded rectangle in window pixels.</summary>
+    public void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color color) => _renderer.FillRoundedRect(r, radius, color);
+
+    /// <summary>Text in the game's font, <paramref name="size"/> pixels high, top-left at <paramref name="position"/> (window pixels).</summary>
+    public void DrawText(string text, Vector2 position, float size, Raylib_cs.Color color) => _renderer.DrawPlainText(text, position, size, color);
+
+    public Vector2 MeasureText(string text, float size) => _renderer.MeasurePlainText(text, size);
+}
