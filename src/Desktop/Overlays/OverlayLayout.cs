@@ -34,7 +34,7 @@ public readonly struct OverlayLayout
         }
     }
 
-    public PixelRect PromptCard => new(Width / 2f - 220 * Unit, Height / 2f - 150 * Unit, 440 * Unit, 300 * Unit);
+    public PixelRect PromptCard => new(Width / 2f - 220 * Unit, Height / 2f - 135 * Unit, 440 * Unit, 270 * Unit);
 
     public PixelRect Star(int index)
     {

@@ -44,6 +44,8 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
         if (sdk.Banner == OverlayState.Shown) DrawBanner(context, layout, origin);
         if (sdk.RatePrompt == OverlayState.Shown) DrawRatePrompt(context, layout, origin);
         if (sdk.Interstitial == OverlayState.Shown) DrawInterstitial(context, layout, origin);
+        // Hand the batch to the GPU now, so a screenshot taken before the frame ends shows the overlays too.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private PointerSample SamplePointer(OverlayContext context)
