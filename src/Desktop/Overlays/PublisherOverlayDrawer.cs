@@ -100,7 +100,7 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
 
         c.DrawText("Sponsored", o + new Vector2(card.X + 28 * u, card.Y + 34 * u), 26 * u, SoftInk);
         var title = new PixelRect(card.X, art.Y + art.Height + 30 * u, card.Width, 60 * u);
-        Centered(c, "Float on with Buoyant Plus", title, o, 38 * u, Ink);
+        Centered(c, "Float on with Buoyant Plus", title, o, 32 * u, Ink);
         var line = new PixelRect(card.X, title.Y + 64 * u, card.Width, 40 * u);
         Centered(c, "More levels, calmer waters.", line, o, 26 * u, SoftInk);
         var cta = new PixelRect(card.X + card.Width / 2f - 150 * u, card.Y + card.Height - 120 * u, 300 * u, 80 * u);
