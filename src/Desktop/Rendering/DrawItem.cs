@@ -13,11 +13,12 @@ internal struct DrawItem
 }
 
 /// <summary>Render queue, then sorting order, then farther first, then creation order.</summary>
-internal sealed class DrawOrder : IComparer<DrawItem>
+internal static class DrawOrder
 {
-    public static readonly DrawOrder Instance = new();
+    /// <summary>Cached once: sorting through a comparer object would make a new delegate every frame.</summary>
+    public static readonly Comparison<DrawItem> Comparison = Compare;
 
-    public int Compare(DrawItem a, DrawItem b)
+    public static int Compare(DrawItem a, DrawItem b)
     {
         var c = a.Queue.CompareTo(b.Queue);
         if (c != 0) return c;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Buoyant.Desktop.Window;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Rendering;
@@ -140,7 +141,7 @@ public sealed class SceneRenderer : IDisposable
             if (!t.Enabled) continue;
             _items.Add(new DrawItem { Source = t, Queue = Engine.Rendering.Material.DefaultRenderQueue, Order = t.sortingOrder, Z = t.Transform.Position.Z, Sequence = seq++ });
         }
-        _items.Sort(DrawOrder.Instance);
+        CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
     }
 
     private void PrepareMasks(in Affine toScreen, FrameLayout frame)

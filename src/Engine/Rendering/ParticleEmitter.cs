@@ -137,7 +137,8 @@ public sealed class ParticleEmitter : Renderer
                 _emitting = false;
             }
             _emitDebt += Math.Max(0f, rate) * Math.Max(0f, emitFor);
-            while (_emitDebt >= 1f)
+            // The small allowance keeps float rounding from losing a particle after many small frames.
+            while (_emitDebt >= 1f - 1e-4f)
             {
                 _emitDebt -= 1f;
                 Emit();
@@ -174,7 +175,9 @@ public sealed class ParticleEmitter : Renderer
 
     private void Emit()
     {
-        if (_count == _pool.Length) return; // a full pool drops new particles rather than growing
+        var capacity = Math.Max(1, maxParticles);
+        if (_pool.Length < capacity) Array.Resize(ref _pool, capacity); // only when the limit was raised after creation
+        if (_count >= capacity) return; // a full pool drops new particles rather than growing
         EnsureSeeded();
         var origin = Transform.Position;
         var turn = Transform.EulerAnglesWorld.Z;

@@ -1,0 +1,63 @@
+namespace Buoyant.Desktop.Tests;
+
+public sealed class CommandLineChecks
+{
+    [Theory]
+    [InlineData("--window", "12x12")]
+    [InlineData("--window", "wide")]
+    [InlineData("--window", "540x")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "many")]
+    [InlineData("--seed", "-4")]
+    [InlineData("--no-such-option")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--content", "/definitely/not/here")]
+    public void BadOptionsFailWithOneClearLine(params string[] args)
+    {
+        var run = ProgramRunner.Run(false, args);
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("buoyant: ", lines[0]);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFramesAndExits()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "buoyant-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = ProgramRunner.Run(false, "--headless", "--frames", "3", "--content", ProgramRunner.FixtureContent, "--open-level", "Check", "--data-dir", data);
+            Assert.True(run.ExitCode == 0, run.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownLevelIsNamedInTheError()
+    {
+        var run = ProgramRunner.Run(false, "--headless", "--frames", "1", "--content", ProgramRunner.FixtureContent, "--open-level", "Nowhere", "--data-dir", Path.GetTempPath());
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Nowhere", run.Error);
+    }
+
+    [Theory]
+    [InlineData("540x960", true, 540, 960)]
+    [InlineData("1080X1920", true, 1080, 1920)]
+    [InlineData("90x90", true, 90, 90)]
+    [InlineData("89x960", false, 0, 0)]
+    [InlineData("540x9000", false, 0, 0)]
+    [InlineData("540*960", false, 0, 0)]
+    [InlineData(" 540x960", false, 0, 0)]
+    [InlineData("", false, 0, 0)]
+    public void WindowSizesParse(string text, bool ok, int width, int height)
+    {
+        Assert.Equal(ok, WindowSize.TryParse(text, out var w, out var h, out var error));
+        if (ok) Assert.Equal((width, height), (w, h));
+        else Assert.Contains("--window", error);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Buoyant.Desktop.Tests;
+
+/// <summary>Starts the real program (the Desktop build beside these tests), under a virtual screen when asked.</summary>
+internal static class ProgramRunner
+{
+    private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
+
+    /// <summary>Why window checks cannot run here, or null when they can.</summary>
+    public static string? WindowUnavailableReason =>
+        XvfbRun.Value != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null
+        : "no X server (DISPLAY unset) and no xvfb-run on PATH; install xvfb to run the window checks";
+
+    public static string ProgramDll
+    {
+        get
+        {
+            // tests/Desktop.Tests/bin/<Configuration>/<tfm>/ → src/Desktop/bin/<Configuration>/<tfm>/Buoyant.dll
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var tfm = here.Name;
+            var configuration = here.Parent!.Name;
+            var repo = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+            var dll = Path.Combine(repo, "src", "Desktop", "bin", configuration, tfm, "Buoyant.dll");
+            return File.Exists(dll) ? dll : Path.Combine(AppContext.BaseDirectory, "Buoyant.dll");
+        }
+    }
+
+    public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>Runs the program with <paramref name="args"/>; with a window it runs under xvfb-run unless a display exists.</summary>
+    public static Result Run(bool window, params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi.FileName = XvfbRun.Value!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["NO_COLOR"] = "1";
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not finish: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
+
+/// <summary>A check that opens the real window; skipped, with the reason, where no screen can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (ProgramRunner.WindowUnavailableReason is { } why) Skip = why;
+    }
+}
