@@ -17,7 +17,7 @@ public sealed class Body2D : Behaviour
     public float gravityScale = 1f;
     public float mass = 1f;
     public float linearDamping;
-    public float angularDamping = 0.05f;
+    public float angularDamping;
     /// <summary>Sweeps the body between steps so a fast small body cannot pass through thin colliders.</summary>
     public bool continuous;
     public bool freezeRotation;
@@ -26,6 +26,8 @@ public sealed class Body2D : Behaviour
     internal PhysicsWorld? World;
     internal int Slot = -1;
     internal int SeenVersion = -1;
+    /// <summary>The node version our own write-back produced; only then may its colliders skip their check.</summary>
+    internal int WrittenVersion = -1;
     internal Vector2 PendingForce;
     internal float LastAngle;
     internal bool FarReported;

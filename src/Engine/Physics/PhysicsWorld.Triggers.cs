@@ -54,8 +54,9 @@ public sealed partial class PhysicsWorld
         if (!node.IsAlive || !node.ActiveInHierarchy) return;
         // A handler may add or remove behaviours on this node.
         _receivers.Clear();
-        foreach (var b in node.Behaviours) _receivers.Add(b);
-        foreach (var b in _receivers) _runtime.InvokeTrigger(b, enter, other);
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++) _receivers.Add(behaviours[i]);
+        for (var i = 0; i < _receivers.Count; i++) _runtime.InvokeTrigger(_receivers[i], enter, other);
         _receivers.Clear();
     }
 

@@ -71,7 +71,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             b.PendingForce = default;
             // A sleeping body stays asleep: gravity is only added while it moves, as the solver's own would be.
             if (solid.Awake) f += g * (b.mass * b.gravityScale);
-            if (f.X != 0f || f.Y != 0f) solid.ApplyForce(ToAether(f));
+            // At the centre of mass: the solver's plain overload pushes at the body origin and would spin off-centre shapes.
+            if (f.X != 0f || f.Y != 0f)
+            {
+                var force = ToAether(f);
+                var centre = solid.WorldCenter;
+                solid.ApplyForce(ref force, ref centre);
+            }
         }
     }
 
@@ -79,6 +85,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         _stepping = true;
         try { _world.Step(dt); }
+        catch (Exception e)
+        {
+            // A solver fault must not take the frame down; the bodies keep their last state.
+            _runtime.Console.Error($"The physics step failed: {e.GetType().Name}: {e.Message}");
+        }
         finally { _stepping = false; }
         WriteBack();
     }
@@ -156,7 +167,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         if (!node.IsAlive) return;
         node.GetAll(into);
-        foreach (var child in node.Children) Collect(child, into);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     private static Body2D? OwnerOf(Collider2D c)
@@ -314,10 +326,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         var t = c.Transform;
         c.SeenVersion = t.Version;
+        // The body itself moved this node after the last step: nothing to do.
+        if (c.Owner != null && c.Node == c.Owner.Node && c.Owner.WrittenVersion == t.Version) return;
+        // Moved under another body, or out from under one.
+        if (OwnerOf(c) != c.Owner) { Rebuild(c); return; }
         var world = To2D(t.WorldMatrix);
         if (c.Owner != null)
         {
-            if (c.Node == c.Owner.Node && c.Owner.SeenVersion == t.Version) return;
             Matrix3x2.Invert(PoseOf(c.Owner.Transform.WorldMatrix), out var inv);
             if (!Near(world * inv, c.ShapeMatrix)) Rebuild(c);
             return;
@@ -366,7 +381,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 if (turned) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
             }
             if (turned) b.LastAngle = angle;
-            b.SeenVersion = t.Version;
+            b.SeenVersion = b.WrittenVersion = t.Version;
         }
     }
 

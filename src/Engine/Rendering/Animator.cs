@@ -70,7 +70,12 @@ public sealed class Animator : Behaviour
             for (var i = 0; i < _pendingTriggers.Count; i++)
             {
                 var clip = FindClip(_pendingTriggers[i], byTrigger: true);
-                if (clip != null) { Begin(clip); _pendingTriggers.Clear(); Apply(); return; }
+                if (clip == null) continue;
+                // Later triggers wait for the next update, so "Open" then "Close" in one frame ends closed.
+                _pendingTriggers.RemoveRange(0, i + 1);
+                Begin(clip);
+                Apply();
+                return;
             }
             _pendingTriggers.Clear();
         }

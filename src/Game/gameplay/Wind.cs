@@ -72,7 +72,9 @@ public sealed class Wind : Behaviour
             var b = balls[i];
             if (!b.IsAlive) { anyGone = true; continue; }
             if (holed && holed_once && b.Node != holed_obj) continue;
-            var offset = b.Position - centre;
+            // The node's position, not the solver's: a node moved since the last step has not reached its body yet.
+            var at = b.Transform.Position;
+            var offset = new Vector2(at.X, at.Y) - centre;
             var d = offset.Length();
             if (!holed && holed_once && d < CaptureDistance)
             {

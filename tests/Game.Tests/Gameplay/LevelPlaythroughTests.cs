@@ -1,0 +1,112 @@
+using System.Numerics;
+using Buoyant.Game.Tests.Support;
+
+namespace Buoyant.Game.Tests.Gameplay;
+
+public class LevelPlaythroughTests
+{
+    private static Vector2 ToPlane(Vector3 v) => new(v.X, v.Y);
+
+    [Theory]
+    [InlineData("Level_01")]
+    [InlineData("Level_02")]
+    [InlineData("Level_03")]
+    public void TheRecordedSolutionCompletesTheLevel(string level)
+    {
+        using var run = new LevelRun(level);
+        run.Play(LevelSolution.Load(level));
+        Assert.True(run.Completed, $"{level} was not completed by its solution");
+        Assert.False(run.Failed);
+        Assert.False(run.Water.enabled_on);
+        Assert.False(run.Runtime.Console.Lines.Any(l => l.Level == Buoyant.Engine.Diagnostics.LogLevel.Error), "errors on the console");
+    }
+
+    [Theory]
+    // Too short a drag: the ball floats up only part of the way and stays below the ring.
+    [InlineData("Level_01", -6f, -4f)]
+    // Dragging instead of tapping the valve: the drag stops at the level's bottom limit, far above the ring.
+    [InlineData("Level_02", 0f, -9f)]
+
+    public void TheWrongMoveLeavesTheLevelUndecided(string level, float fromY, float toY)
+    {
+        using var run = new LevelRun(level);
+        run.Host.Frames(30);
+        run.Drag(new(0f, fromY), new(0f, toY), frames: 30, hold: 60);
+        run.Host.Seconds(8f);
+        Assert.False(run.Completed);
+        Assert.False(run.Failed);
+        Assert.True(run.Water.enabled_on);
+        var ball = run.Runtime.Scenes.FindFirst<Ball>();
+        Assert.NotNull(ball);
+        Assert.True(Vector2.Distance(ball.rb!.Position, ToPlane(run.Level!.ring!.Transform.Position)) > 2f);
+    }
+
+    [Fact]
+    public void LeavingTheGreyBallBehindFailsLevelThree()
+    {
+        using var run = new LevelRun("Level_03");
+        run.Host.Frames(30);
+        run.Drag(new(0f, 0f), new(0f, -7f), frames: 30, hold: 330);
+        run.Host.Seconds(2f);
+        Assert.True(run.Failed);
+        Assert.False(run.Completed);
+        Assert.Equal(1, run.Level!.balls_in_ring);
+        Assert.Equal("1/2", run.Level.ring!.text_counter!.Text);
+        Assert.True(run.Runtime.Scenes.FindAll<Ball>().Single().need_active);
+    }
+
+    [Fact]
+    public void FromLaunchADragUpCompletesLevelOneAndTheProgressIsThereAtTheNextLaunch()
+    {
+        var dir = TempDir.Make();
+        try
+        {
+            using (var run = new LevelRun("Level_01", dir))
+            {
+                Assert.Equal(0, run.Level!.Id);
+                Assert.Equal("0/1", run.Level.ring!.text_counter!.Text);
+                Assert.NotNull(run.Runtime.Scenes.FindFirst<Tutor>());
+                run.Host.Frames(30);
+                run.Drag(new(0f, -6f), new(0f, 0.5f), frames: 40, hold: 150);
+                Assert.Null(run.Runtime.Scenes.FindFirst<Tutor>());
+                Assert.True(run.Host.RunUntil(() => run.Completed, 240), "level 1 was not completed");
+                Assert.Equal("1/1", run.Level.ring.text_counter.Text);
+                Assert.Equal(0, run.SavedLevel);
+            }
+            using var next = new LevelRun("Level_01", dir);
+            Assert.Equal(0, next.SavedLevel);
+        }
+        finally
+        {
+            TempDir.Remove(dir);
+        }
+    }
+
+    [Fact]
+    public void ALongLevelDoesNotPileUpEffects()
+    {
+        using var run = new LevelRun("Level_01");
+        run.Host.Frames(30);
+        var baseline = run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>();
+        var spawned = 0;
+        var seen = new HashSet<Buoyant.Engine.Rendering.ParticleEmitter>();
+        void Watch()
+        {
+            foreach (var e in run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.ParticleEmitter>())
+                if (seen.Add(e)) spawned++;
+        }
+        Watch();
+        spawned = 0;
+        // Up and down for a while: splashes and bubbles come and go.
+        for (var i = 0; i < 4; i++)
+        {
+            run.Drag(new(0f, -6f), new(0f, -3.5f), frames: 10, hold: 60);
+            for (var f = 0; f < 60; f++) { run.Host.Step(); Watch(); }
+            run.Drag(new(0f, -3.5f), new(0f, -6f), frames: 10, hold: 60);
+            for (var f = 0; f < 60; f++) { run.Host.Step(); Watch(); }
+        }
+        run.Host.Seconds(3f);
+        Assert.True(spawned > 10, $"only {spawned} effects were spawned");
+        Assert.InRange(run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>(), baseline, baseline + 2);
+    }
+}
