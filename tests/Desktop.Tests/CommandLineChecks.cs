@@ -45,6 +45,14 @@ public sealed class CommandLineChecks
         Assert.Contains("Nowhere", run.Error);
     }
 
+    [Fact]
+    public void WithoutADisplayTheWindowReportsItInsteadOfCrashing()
+    {
+        var run = ProgramRunner.Run(false, ["--frames", "1", "--data-dir", Path.GetTempPath()], withoutDisplay: true);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--headless", run.Error);
+    }
+
     [Theory]
     [InlineData("540x960", true, 540, 960)]
     [InlineData("1080X1920", true, 1080, 1920)]

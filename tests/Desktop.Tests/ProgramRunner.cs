@@ -31,7 +31,9 @@ internal static class ProgramRunner
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs the program with <paramref name="args"/>; with a window it runs under xvfb-run unless a display exists.</summary>
-    public static Result Run(bool window, params string[] args)
+    public static Result Run(bool window, params string[] args) => Run(window, args, withoutDisplay: false);
+
+    public static Result Run(bool window, string[] args, bool withoutDisplay)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -43,6 +45,11 @@ internal static class ProgramRunner
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["NO_COLOR"] = "1";
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -21,13 +21,14 @@ public sealed class CheckSceneShot : IDisposable
         {
             var file = Path.Combine(_dir, "check.png");
             var run = ProgramRunner.Run(true, "--content", ProgramRunner.FixtureContent, "--open-level", "Check",
-                "--window", $"{WindowWidth}x{WindowHeight}", "--frames", "5", "--screenshot", file, "--data-dir", Path.Combine(_dir, "data"), "--seed", "3");
+                "--window", $"{WindowWidth}x{WindowHeight}", "--frames", "5", "--screenshot", file, "--data-dir", DataDir, "--seed", "3");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
             return (Screenshot.Load(file), run);
         });
     }
 
     internal Screenshot Shot => _result.Value.Shot;
+    internal string DataDir => Path.Combine(_dir, "data");
     internal string Output => _result.Value.Run.Output;
 
     /// <summary>Where a world point lands in the window, worked out by hand from the camera and the letterbox.</summary>
@@ -121,10 +122,12 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
     }
 
     [WindowFact]
-    public void AMeasuredRunReportsItsFrameCost()
+    public void AMeasuredRunReportsItsFrameCostAndQuitsCleanly()
     {
         Assert.Contains("frames: 5", fixture.Output);
         Assert.Contains("Screenshot saved to", fixture.Output);
+        // The log reaches the disk only through the quit path's flush.
+        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(fixture.DataDir, "buoyant.log")));
     }
 
     private static Color SceneRendererBar() => Rendering.SceneRenderer.BarColor;

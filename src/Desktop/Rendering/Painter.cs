@@ -95,12 +95,16 @@ internal sealed class Painter
     {
         var a0 = a + ma * from; var b0 = b + mb * from;
         var a1 = a + ma * to; var b1 = b + mb * to;
-        Rlgl.Color4ub(cFrom.R, cFrom.G, cFrom.B, cFrom.A); Rlgl.Vertex2f(a0.X, a0.Y);
-        Rlgl.Color4ub(cFrom.R, cFrom.G, cFrom.B, cFrom.A); Rlgl.Vertex2f(b0.X, b0.Y);
-        Rlgl.Color4ub(cTo.R, cTo.G, cTo.B, cTo.A); Rlgl.Vertex2f(b1.X, b1.Y);
-        Rlgl.Color4ub(cFrom.R, cFrom.G, cFrom.B, cFrom.A); Rlgl.Vertex2f(a0.X, a0.Y);
-        Rlgl.Color4ub(cTo.R, cTo.G, cTo.B, cTo.A); Rlgl.Vertex2f(b1.X, b1.Y);
-        Rlgl.Color4ub(cTo.R, cTo.G, cTo.B, cTo.A); Rlgl.Vertex2f(a1.X, a1.Y);
+        // Vertices ordered so the colour changes three times, not six: each change is a native call.
+        Rlgl.Color4ub(cFrom.R, cFrom.G, cFrom.B, cFrom.A);
+        Rlgl.Vertex2f(a0.X, a0.Y);
+        Rlgl.Vertex2f(b0.X, b0.Y);
+        Rlgl.Color4ub(cTo.R, cTo.G, cTo.B, cTo.A);
+        Rlgl.Vertex2f(b1.X, b1.Y);
+        Rlgl.Vertex2f(b1.X, b1.Y);
+        Rlgl.Vertex2f(a1.X, a1.Y);
+        Rlgl.Color4ub(cFrom.R, cFrom.G, cFrom.B, cFrom.A);
+        Rlgl.Vertex2f(a0.X, a0.Y);
     }
 
     /// <summary>The fading fringe just outside a closed outline.</summary>

@@ -23,7 +23,8 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly Painter _painter = new();
     private readonly ShapeDrawer _shapes;
-    private readonly ParticleDrawer _particles = new();
+    private readonly DiscTexture _disc = new();
+    private readonly ParticleDrawer _particles;
     private readonly ClipShader _clip = new();
     private readonly FontLibrary _fonts;
     private readonly UiDrawer _ui;
@@ -42,7 +43,8 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(string? fontFile)
     {
         _fonts = new FontLibrary(fontFile);
-        _shapes = new ShapeDrawer(_painter);
+        _shapes = new ShapeDrawer(_painter, _disc);
+        _particles = new ParticleDrawer(_disc);
         _ui = new UiDrawer(_painter, _fonts, _texts);
         _overlayContext = new OverlayContext(this);
         Console = new ConsoleOverlay(_fonts);
@@ -222,7 +224,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _particles.Dispose();
+        _disc.Dispose();
         _clip.Dispose();
         _texts.Dispose();
         _fonts.Dispose();

@@ -5,7 +5,7 @@ using RColor = Raylib_cs.Color;
 namespace Buoyant.Desktop.Rendering;
 
 /// <summary>Draws <see cref="ShapeRenderer"/>s: local outlines mapped to window pixels, filled, then outlined.</summary>
-internal sealed class ShapeDrawer(Painter painter)
+internal sealed class ShapeDrawer(Painter painter, DiscTexture disc)
 {
     private const int MaxPoints = 1024;
 
@@ -29,6 +29,9 @@ internal sealed class ShapeDrawer(Painter painter)
         var outlinePx = s.outlineWidth * toScreen.MeanScale;
         switch (s.shape)
         {
+            case ShapeKind.Circle when s.radius * toScreen.MaxScale + outlinePx <= DiscTexture.MaxPixelRadius:
+                DrawSmallCircle(s, toScreen, fill, outline, outlinePx);
+                break;
             case ShapeKind.Circle:
             {
                 var n = Outlines.Circle(_local, Vector2.Zero, s.radius, Outlines.SegmentsFor(s.radius * toScreen.MaxScale));
@@ -77,6 +80,20 @@ internal sealed class ShapeDrawer(Painter painter)
                 break;
             }
         }
+    }
+
+    /// <summary>An outlined circle as two discs: the outline colour out to the outline's outer edge, the fill over it.</summary>
+    private void DrawSmallCircle(ShapeRenderer s, in Affine toScreen, RColor fill, RColor outline, float outlinePx)
+    {
+        var scale = MathF.Max(toScreen.MeanScale, 1e-6f);
+        disc.Begin();
+        if (outlinePx > 0f && outline.A > 0)
+        {
+            DiscTexture.Disc(toScreen, Vector2.Zero, s.radius + outlinePx * 0.5f / scale, outline);
+            DiscTexture.Disc(toScreen, Vector2.Zero, MathF.Max(0f, s.radius - outlinePx * 0.5f / scale), fill);
+        }
+        else DiscTexture.Disc(toScreen, Vector2.Zero, s.radius, fill);
+        DiscTexture.End();
     }
 
     private void DrawPolygon(ShapeRenderer s, in Affine toScreen, RColor fill, RColor outline, float outlinePx)

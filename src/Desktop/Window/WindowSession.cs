@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Numerics;
+using Buoyant.Desktop.Rendering;
+using Buoyant.Engine.Core;
+using Raylib_cs;
+
+namespace Buoyant.Desktop.Window;
+
+/// <summary>
+/// The frames of one open window: mouse and touch fed to the primary pointer in frame pixels, F11 full
+/// screen, F12 a screenshot into the data folder, the grave key the console overlay, and the runtime's
+/// frame with the renderer in its render slot. Closing the window (or the end of a measured run) runs the
+/// quit hooks and flushes preferences.
+/// </summary>
+internal sealed class WindowSession
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    private readonly LaunchOptions _options;
+    private readonly EngineRuntime _runtime;
+    private readonly SceneRenderer _renderer;
+    private readonly FrameStats _stats = new();
+    private readonly int? _frameLimit;
+    private readonly bool _fixedDelta;
+    private FrameLayout _layout;
+    private string? _pendingShot;
+    private int _frame;
+    private int _targetFps = 60;
+    private (int Width, int Height) _windowedSize;
+
+    public WindowSession(LaunchOptions options, EngineRuntime runtime, SceneRenderer renderer)
+    {
+        _options = options;
+        _runtime = runtime;
+        _renderer = renderer;
+        _frameLimit = options.Frames ?? (options.Screenshot != null ? DefaultScreenshotFrames : null);
+        // Checks and measured runs step exact 60 Hz frames so their pictures repeat; play follows the clock.
+        _fixedDelta = options.Frames != null || options.Screenshot != null;
+        runtime.Render = Render;
+        if (renderer.FontFile == null) runtime.Console.Warning("No TrueType font found through fontconfig; drawing with the built-in font.");
+    }
+
+    public int Run()
+    {
+        var wall = Stopwatch.StartNew();
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+                if (!Step()) break;
+        }
+        finally
+        {
+            // Quit hooks and the preference flush run however the loop ended.
+            _runtime.Dispose();
+        }
+        wall.Stop();
+        if (_frameLimit != null) Console.WriteLine(_stats.Report(_frame, wall.Elapsed));
+        return 0;
+    }
+
+    /// <summary>One frame; false when a measured run has had its last.</summary>
+    private bool Step()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.Grave)) _renderer.Console.Toggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            _pendingShot = Path.Combine(_options.DataDir, "screenshots", $"buoyant-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+        _layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _runtime.Display.Resize(_layout.Width, _layout.Height);
+        FeedPointer();
+        ApplyTargetFrameRate();
+
+        _frame++;
+        var last = _frameLimit is { } limit && _frame >= limit;
+        if (last && _options.Screenshot != null) _pendingShot = _options.Screenshot;
+        var dt = _fixedDelta || _frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+        _runtime.Frame(dt);
+        return !last;
+    }
+
+    private void Render()
+    {
+        Raylib.BeginDrawing();
+        var start = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _renderer.Draw(_runtime, _layout);
+        _stats.Record(Stopwatch.GetElapsedTime(start), GC.GetAllocatedBytesForCurrentThread() - allocated);
+        if (_pendingShot != null)
+        {
+            SaveScreenshot(_pendingShot);
+            _pendingShot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void FeedPointer()
+    {
+        bool held;
+        Vector2 window;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            held = true;
+            window = Raylib.GetTouchPosition(0);
+        }
+        else
+        {
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            window = Raylib.GetMousePosition();
+        }
+        _runtime.Pointer.Feed(held, _layout.ToFrame(window));
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var target = _runtime.Clock.TargetFrameRate;
+        if (target <= 0) target = 60;
+        if (target == _targetFps) return;
+        _targetFps = target;
+        Raylib.SetTargetFPS(target);
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            if (_windowedSize.Width > 0) Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+            return;
+        }
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Full screen at the monitor's own size; the frame letterboxes inside it.
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Whatever is still queued in the batch belongs in the picture.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) _runtime.Console.Info($"Screenshot saved to {path}");
+            else _runtime.Console.Error($"Screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Console.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+}
