@@ -45,7 +45,7 @@ public sealed class Body2D : Behaviour
             if (Solid == null) return;
             Solid.BodyType = ToAether(value);
             World!.ApplyMass(this);
-            Solid.Awake = true;
+            if (value != BodyType2D.Static) Solid.Awake = true;
         }
     }
 
@@ -122,6 +122,30 @@ public sealed class Body2D : Behaviour
             if (!float.IsFinite(value) || value < 0f) { Refuse("linear damping", value.ToString()); return; }
             linearDamping = value;
             if (Solid != null) Solid.LinearDamping = value;
+        }
+    }
+
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) { Refuse("angular damping", value.ToString()); return; }
+            angularDamping = value;
+            if (Solid != null) Solid.AngularDamping = value;
+        }
+    }
+
+    /// <summary>Keeps the body (and its node) from turning.</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            if (Solid == null) return;
+            Solid.FixedRotation = value;
+            World!.ApplyMass(this);
         }
     }
 

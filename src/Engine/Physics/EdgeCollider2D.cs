@@ -32,6 +32,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override string? BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
+        if (points is not { Length: > 0 }) return null; // not authored yet: set in code after the collider was added
         var error = ShapeMath.Outline(points, offset, toBody, closed: loop, out var chain);
         if (error != null) return error;
         var needed = loop ? 3 : 2;

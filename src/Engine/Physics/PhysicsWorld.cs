@@ -314,8 +314,17 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         var pos = new Vector2(p.X, p.Y);
         var m = t.WorldMatrix;
         var angle = AngleOf(m);
-        if (!Body2D.IsFinite(pos) || !float.IsFinite(angle)) { b.Refuse("node position", p.ToString()); return; }
         var solid = b.Solid!;
+        if (!Body2D.IsFinite(pos) || !float.IsFinite(angle))
+        {
+            b.Refuse("node position", p.ToString());
+            // Put the node back on its body so nothing downstream reads the bad value.
+            var sp = solid.Position;
+            t.Position = new Vector3(sp.X, sp.Y, float.IsFinite(p.Z) ? p.Z : 0f);
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, solid.Rotation);
+            b.SeenVersion = t.Version;
+            return;
+        }
         solid.SetTransform(ToAether(pos), angle);
         b.LastAngle = angle;
         if (b.bodyType != BodyType2D.Static) solid.Awake = true;

@@ -25,6 +25,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal override string? BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
+        if (points is not { Length: > 0 }) return null; // not authored yet: set in code after the collider was added
         var error = ShapeMath.Outline(points, offset, toBody, closed: true, out var outline);
         if (error != null) return error;
         if (outline.Count < 3) return $"needs at least 3 distinct points, has {outline.Count}";

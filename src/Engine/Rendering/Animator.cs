@@ -155,9 +155,11 @@ public sealed class Animator : Behaviour
 
     private static void ApplyColor(Node node, AnimatedProperty property, float value)
     {
-        foreach (var b in node.Behaviours)
+        // By index: a foreach over the read-only list boxes its enumerator every frame.
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (b is not IColorTarget target) continue;
+            if (behaviours[i] is not IColorTarget target) continue;
             var c = target.AnimatedColor;
             switch (property)
             {

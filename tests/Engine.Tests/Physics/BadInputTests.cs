@@ -50,7 +50,7 @@ public class BadInputTests
         Assert.Equal(1f, ball.Mass);
         Assert.True(float.IsFinite(ball.Position.X) && float.IsFinite(ball.Position.Y));
         Assert.Equal(pos.X + vel.X * PhysicsRig.Step, ball.Position.X, 4);
-        Assert.True(float.IsFinite(ball.Transform.Position.Y) || input == Input.NodePosition);
+        Assert.Equal(ball.Position.X, ball.Transform.Position.X, 5);
     }
 
     [Fact]

@@ -30,6 +30,14 @@ public class ColliderTests
         Assert.Null(host.Runtime.Scenes.FindFirst<EdgeCollider2D>()!.Body);
         Assert.Equal(5f, lift.Position.Y); // kinematic: no gravity
         Assert.DoesNotContain(host.Runtime.Console.Lines, l => l.Level == Diagnostics.LogLevel.Error);
+
+        var physics = PhysicsWorld.Of(host.Runtime);
+        Assert.Equal(6, physics.ColliderCount);
+        host.Runtime.Scenes.UnloadAsync(ball.Node.Scene!);
+        host.Frames(3, PhysicsRig.Step);
+        Assert.Equal(0, physics.BodyCount);
+        Assert.Equal(0, physics.ColliderCount);
+        Assert.Equal(0, physics.Solver.BodyList.Count);
     }
 
     [Fact]
@@ -151,5 +159,45 @@ public class ColliderTests
         ball.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         rig.Steps(40);
         Assert.Equal(1f, ball.Position.Y, 0.02f);
+    }
+
+    public enum Floor { Box, Circle, Triangle, TwelveGon, Concave, Edge, EdgeLoop }
+
+    /// <summary>Every kind of collider, with its top at y = 0 under the drop point, stops a falling ball.</summary>
+    [Theory]
+    [InlineData(Floor.Box)]
+    [InlineData(Floor.Circle)]
+    [InlineData(Floor.Triangle)]
+    [InlineData(Floor.TwelveGon)]
+    [InlineData(Floor.Concave)]
+    [InlineData(Floor.Edge)]
+    [InlineData(Floor.EdgeLoop)]
+    public void EveryShapeStopsAFallingBall(Floor floor)
+    {
+        using var rig = new PhysicsRig();
+        var node = new Node("floor");
+        node.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        switch (floor)
+        {
+            case Floor.Box: node.Add<BoxCollider2D>().Size = new Vector2(4f, 2f); break;
+            case Floor.Circle: node.Add<CircleCollider2D>().Radius = 1f; break;
+            case Floor.Triangle: node.Add<PolygonCollider2D>().Points = [new(-2f, -1f), new(0f, 1f), new(2f, -1f)]; break;
+            case Floor.TwelveGon:
+                var ring = new Vector2[12];
+                for (var k = 0; k < 12; k++) ring[k] = new Vector2(MathF.Sin(k * MathF.PI / 6f), MathF.Cos(k * MathF.PI / 6f));
+                node.Add<PolygonCollider2D>().Points = ring;
+                break;
+            case Floor.Concave: node.Add<PolygonCollider2D>().Points = [new(-2f, -1f), new(2f, -1f), new(2f, 1f), new(0.5f, 0f), new(0f, 1f), new(-0.5f, 0f), new(-2f, 1f)]; break;
+            case Floor.Edge: node.Add<EdgeCollider2D>().Points = [new(-2f, 1f), new(2f, 1f)]; break;
+            default:
+                var loop = node.Add<EdgeCollider2D>();
+                loop.Loop = true;
+                loop.Points = [new(-2f, -1f), new(2f, -1f), new(2f, 1f), new(-2f, 1f)];
+                break;
+        }
+        var ball = rig.Ball("ball", new Vector2(0f, 2f), radius: 0.25f);
+        rig.Steps(100);
+        Assert.True(ball.Position.Y > 0.15f && ball.Position.Y < 0.35f, $"ball at {ball.Position}");
+        Assert.DoesNotContain(rig.Runtime.Console.Lines, l => l.Level == Diagnostics.LogLevel.Error);
     }
 }

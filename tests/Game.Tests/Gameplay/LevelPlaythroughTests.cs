@@ -109,4 +109,17 @@ public class LevelPlaythroughTests
         Assert.True(spawned > 10, $"only {spawned} effects were spawned");
         Assert.InRange(run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>(), baseline, baseline + 2);
     }
+
+    [Fact]
+    public void TheLevelListPlaysEveryShippedLevelInBuildOrder()
+    {
+        GameComponents.RegisterAll();
+        using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
+        var build = host.Runtime.Scenes.BuildList;
+        var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Level_01", "Level_02", "Level_03"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
+        Assert.Equal(levels, shipped.LevelScenes);
+        Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));
+    }
 }
