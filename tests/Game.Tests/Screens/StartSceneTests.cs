@@ -86,6 +86,24 @@ public class StartSceneTests
     }
 
     [Fact]
+    public void TappingPlayOnTheShippedMenuOpensTheFirstLevelWithItsLabel()
+    {
+        using var host = Boot();
+        var game = host.Runtime.Scenes.FindFirst<GameManager>()!;
+        var ui = (UiManager)game.UiManager;
+        var play = Screen(ui.ScreenMenu.Value!.Button_Play!);
+
+        host.Tap(new Vector2(play.X + play.W / 2f, play.Y + play.H / 2f));
+
+        Assert.True(host.RunUntil(() => game.LevelManager.ActiveLevel.Value != null, 120), "no level opened");
+        host.Seconds(1f);
+        Assert.False(ui.ScreenMenu.Value!.Content!.ActiveSelf);
+        Assert.True(ui.ScreenGame.Value!.Content!.ActiveSelf);
+        Assert.Equal("LVL\n1", ui.ScreenGame.Value.LevelLabel!.Text);
+        Assert.Equal(0f, ui.ScreenCommon.Value!.UiElement_Fade!.Color.a);
+    }
+
+    [Fact]
     public void TheHeaderScreensStartHiddenAndSwitchFromTheirAuthoredButtons()
     {
         using var host = Boot();
