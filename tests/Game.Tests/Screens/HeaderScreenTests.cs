@@ -139,6 +139,31 @@ public class HeaderScreenTests
         Assert.False(rig.Host.Runtime.Console.Contains("failed"));
     }
 
+    [Theory]
+    [InlineData(HeaderAction.ShowMain, new[] { true, false, false, false })]
+    [InlineData(HeaderAction.ShowGame, new[] { false, true, false, false })]
+    [InlineData(HeaderAction.ShowComplete, new[] { false, false, true, false })]
+    [InlineData(HeaderAction.ShowFailed, new[] { false, false, false, true })]
+    [InlineData(HeaderAction.Next, new[] { false, false, false, false })]
+    [InlineData(HeaderAction.Restart, new[] { false, false, false, false })]
+    public void AClickBindingRunsItsHeaderOperation(HeaderAction action, bool[] expected)
+    {
+        using var rig = new HeaderRig();
+        rig.Header.ShowScreen_Complete();
+        var node = new Buoyant.Engine.Core.Node("button");
+        node.SetActive(false);
+        var button = node.Add<Buoyant.Engine.UI.UiButton>();
+        var binding = node.Add<HeaderButton>();
+        binding.header = rig.Header;
+        binding.action = action;
+        binding.screen = rig.Header.screenComplete;
+        node.SetActive(true);
+
+        button.Click();
+
+        Assert.Equal(expected, rig.Shown);
+    }
+
     private static void Switch(UIHeader header, string screen)
     {
         switch (screen)
