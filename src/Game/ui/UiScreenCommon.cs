@@ -10,7 +10,7 @@ namespace UI;
 /// The full-screen fade: covers the game before a level changes and uncovers it once the new level is
 /// active. Every fade ends the one before it and turns back from the colour the image shows.
 /// </summary>
-public class UiScreenCommon : UiScreen
+public sealed class UiScreenCommon : UiScreen
 {
     private Color fadeInTargetColor = new(1, 1, 1, 1);
     private Color fadeOutTargetColor = new(1, 1, 1, 0);
@@ -31,7 +31,6 @@ public class UiScreenCommon : UiScreen
 
     protected override void OnStart()
     {
-        base.OnStart();
         if (UiElement_Fade != null) UiElement_Fade.Color = fadeOutTargetColor;
     }
 

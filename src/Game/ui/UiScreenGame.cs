@@ -5,6 +5,7 @@ using Buoyant.Engine.Rendering;
 using Buoyant.Engine.UI;
 using R3;
 using Runtime.Gameplay.Controllers;
+using Runtime.Managers.Interfaces;
 
 namespace UI;
 
@@ -12,7 +13,7 @@ namespace UI;
 /// The level screen: the level number, an always-visible retry, and the completed and failed panels
 /// with Next and Retry. Panels stay up under the cover until the next level is active.
 /// </summary>
-public class UiScreenGame : UiScreen
+public sealed class UiScreenGame : UiScreen
 {
     private const string LabelPrefix = "LVL\n";
 
@@ -66,7 +67,7 @@ public class UiScreenGame : UiScreen
         Covered(() => levels.ReloadActiveLevel(() => StartActiveLevel(levels)));
     }
 
-    private static void StartActiveLevel(Runtime.Managers.Interfaces.ILevelManager levels) => levels.ActiveLevel.Value?.LevelStart();
+    private static void StartActiveLevel(ILevelManager levels) => levels.ActiveLevel.Value?.LevelStart();
 
     /// <summary>Runs <paramref name="change"/> once the game is covered, or at once when fading is off.</summary>
     private void Covered(Action change)

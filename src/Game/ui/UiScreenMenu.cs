@@ -5,7 +5,7 @@ using R3;
 namespace UI;
 
 /// <summary>The main menu: one Play button that covers the game and starts the next level.</summary>
-public class UiScreenMenu : UiScreen
+public sealed class UiScreenMenu : UiScreen
 {
     public UiButton? Button_Play;
 
@@ -21,7 +21,7 @@ public class UiScreenMenu : UiScreen
         var active = levels.ActiveLevel.Value;
         if (active != null && active.IsAlive)
         {
-            // A level already waits behind the menu: just reveal it, it is started elsewhere.
+            // A level already waits behind the menu: only the screens change; it is not started here.
             Hide();
             UiManager!.ScreenGame.Value?.Show();
             return;
