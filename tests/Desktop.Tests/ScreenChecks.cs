@@ -71,5 +71,7 @@ public sealed class ScreenChecks(ScreenShots shots) : IClassFixture<ScreenShots>
         Assert.True(shot.Count(60, 200, 480, 300, c => Screenshot.Near(c, 0x8F, 0xD0, 0xEA, 8)) > 20000, "no advert artwork");
         Assert.True(shot.Count(160, 780, 380, 860, Orange) > 220 * 80 * 0.6, "no call to action");
         Assert.True(Luma(shot[8, 480]) < 90, $"the margin is not dimmed: {shot[8, 480]}");
+        // Long enough up for its close button: a navy disc at the card's top right.
+        Assert.True(shot.Count(460, 76, 500, 116, Navy) > 600, "no close button after the moment has passed");
     }
 }

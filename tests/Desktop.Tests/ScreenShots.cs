@@ -39,7 +39,7 @@ public sealed class ScreenShots : IDisposable
             ["BUOYANT_PUBLISHER_ATTRIBUTION_KEY"] = "0123456789ABCDEFGHIJKLMNOPQRSTUV",
             ["BUOYANT_PREVIEW"] = name is "completed" or "interstitial" ? name : "",
         };
-        var (code, output) = Run(env, "--content", content, "--window", $"{Width}x{Height}", "--frames", "150",
+        var (code, output) = Run(env, "--content", content, "--window", $"{Width}x{Height}", "--frames", name == "interstitial" ? "220" : "150",
             "--screenshot", file, "--data-dir", Path.Combine(_work, "data-" + name), "--seed", "5");
         Assert.True(code == 0, $"exit {code}\n{output}");
         return Screenshot.Load(file);
