@@ -122,6 +122,24 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
     }
 
     [WindowFact]
+    public void LongUiTextWrapsInsideItsBox()
+    {
+        var shot = fixture.Shot;
+        // The box is window x 120..310, y 610..860 (reference 60..440 × 200..700 at half scale).
+        Assert.Equal(0, shot.Count(90, 600, 118, 870, IsDark));
+        Assert.Equal(0, shot.Count(312, 600, 630, 760, IsDark));
+        var bands = 0;
+        var inBand = false;
+        for (var y = 600; y < 870; y++)
+        {
+            var dark = shot.Count(120, y, 310, y + 1, IsDark) > 0;
+            if (dark && !inBand) bands++;
+            inBand = dark;
+        }
+        Assert.True(bands >= 3, $"{bands} lines of text");
+    }
+
+    [WindowFact]
     public void AMeasuredRunReportsItsFrameCostAndQuitsCleanly()
     {
         Assert.Contains("frames: 5", fixture.Output);

@@ -172,11 +172,7 @@ public sealed class SceneRenderer : IDisposable
     private void SetClip(Renderer? renderer, in Affine toScreen, float z, FrameLayout frame, int maskMode)
     {
         var plane = Vector4.Zero;
-        if (renderer != null)
-        {
-            var m = renderer.Material;
-            if (!m.IsDestroyed) plane = toScreen.PlaneToFragment(m.Plane, z, frame.WindowHeight);
-        }
+        if (renderer != null) plane = toScreen.PlaneToFragment(renderer.ClipPlane, z, frame.WindowHeight);
         if (!_clip.IsValid) return;
         var want = plane != Vector4.Zero || maskMode != 0;
         if (!want)

@@ -15,6 +15,7 @@ namespace Buoyant.Desktop.Window;
 internal sealed class WindowSession
 {
     public const int DefaultScreenshotFrames = 60;
+    public const string ScreenshotFolder = "screenshots";
 
     private readonly LaunchOptions _options;
     private readonly EngineRuntime _runtime;
@@ -64,7 +65,7 @@ internal sealed class WindowSession
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.Grave)) _renderer.Console.Toggle();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            _pendingShot = Path.Combine(_options.DataDir, "screenshots", $"buoyant-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            _pendingShot = Path.Combine(_options.DataDir, ScreenshotFolder, $"buoyant-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
         _layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _runtime.Display.Resize(_layout.Width, _layout.Height);

@@ -19,6 +19,14 @@ public sealed class MaterialAsset : Asset
     public int renderQueue = Material.DefaultRenderQueue;
     public List<MaterialVector> vectors = new();
 
+    /// <summary>The authored value of a parameter, or zero.</summary>
+    public Vector4 GetVector(string name)
+    {
+        foreach (var v in vectors)
+            if (string.Equals(v.name, name, StringComparison.Ordinal)) return v.value;
+        return Vector4.Zero;
+    }
+
     /// <summary>A fresh private instance with this file's queue and parameters.</summary>
     public Material Instantiate()
     {

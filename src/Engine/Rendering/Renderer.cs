@@ -1,3 +1,4 @@
+using System.Numerics;
 using Buoyant.Engine.Core;
 
 namespace Buoyant.Engine.Rendering;
@@ -36,8 +37,23 @@ public abstract class Renderer : Behaviour
         _materials = (Material[])instances.Clone();
     }
 
-    /// <summary>The queue that places this renderer among the others.</summary>
-    public int RenderQueue => Material.RenderQueue;
+    /// <summary>The queue that places this renderer among the others (its first material's), read without making instances.</summary>
+    public int RenderQueue => _materials != null ? _materials[0].RenderQueue : FirstAuthored?.renderQueue ?? Material.DefaultRenderQueue;
+
+    /// <summary>
+    /// The first material's "_Plane" (zero for none or a destroyed material), read without making instances,
+    /// so drawing a freshly spawned renderer allocates nothing.
+    /// </summary>
+    public Vector4 ClipPlane
+    {
+        get
+        {
+            if (_materials != null) return _materials[0].IsDestroyed ? Vector4.Zero : _materials[0].Plane;
+            return FirstAuthored?.GetVector(Material.PlaneParameter) ?? Vector4.Zero;
+        }
+    }
+
+    private MaterialAsset? FirstAuthored => materials.Count > 0 ? materials[0] : null;
 
     private Material[] MakeInstances()
     {

@@ -28,6 +28,24 @@ public sealed class MaterialTests
         Assert.Equal(3000, a.RenderQueue);
     }
 
+    [Fact]
+    public void QueueAndPlaneReadTheAuthoredMaterialUntilInstancesAreMade()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var asset = new MaterialAsset { renderQueue = 3100, vectors = [new MaterialVector { name = Material.PlaneParameter, value = new Vector4(0, 1, 0, 2) }] };
+        var r = new Node("r").Add<ShapeRenderer>();
+        r.materials.Add(asset);
+        Assert.Equal(3100, r.RenderQueue);
+        Assert.Equal(new Vector4(0, 1, 0, 2), r.ClipPlane);
+
+        r.Material.SetVector(Material.PlaneParameter, new Vector4(1, 0, 0, 0));
+        r.Material.RenderQueue = 1000;
+        Assert.Equal((1000, new Vector4(1, 0, 0, 0)), (r.RenderQueue, r.ClipPlane));
+        r.Material.Destroy();
+        Assert.Equal(Vector4.Zero, r.ClipPlane);
+        Assert.Equal(new Vector4(0, 1, 0, 2), asset.GetVector(Material.PlaneParameter));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 1)]
