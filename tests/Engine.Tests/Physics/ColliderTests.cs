@@ -37,7 +37,7 @@ public class ColliderTests
         host.Frames(3, PhysicsRig.Step);
         Assert.Equal(0, physics.BodyCount);
         Assert.Equal(0, physics.ColliderCount);
-        Assert.Equal(0, physics.Solver.BodyList.Count);
+        Assert.Empty(physics.Solver.BodyList);
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public class LevelPlaythroughTests
         Assert.False(run.Failed);
         Assert.False(run.Water.enabled_on);
         Assert.False(run.Runtime.Console.Lines.Any(l => l.Level == Buoyant.Engine.Diagnostics.LogLevel.Error), "errors on the console");
+        // Finished effects remove themselves: what remains still emits or still has particles in flight.
+        run.Host.Seconds(3f);
+        Assert.All(run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.ParticleEmitter>(), e => Assert.True(e.IsAliveEffect, $"{e.Node.Path} lingers"));
     }
 
     [Theory]
