@@ -9,13 +9,12 @@ public class ClippingPlaneTests
 {
     private const int Precision = 5;
 
-    private static (HeadlessHost Host, Node Node, ClippingPlane Plane) Make(Vector3 position, float rollDegrees)
+    private static (Node Node, ClippingPlane Plane) Make(Vector3 position, float rollDegrees)
     {
-        var host = new HeadlessHost(new RuntimeOptions());
         var node = new Node("plane");
         node.Transform.LocalPosition = position;
         node.Transform.LocalEulerAngles = new Vector3(0f, 0f, rollDegrees);
-        return (host, node, node.Add<ClippingPlane>());
+        return (node, node.Add<ClippingPlane>());
     }
 
     private static ShapeRenderer Shape(string name) => new Node(name).Add<ShapeRenderer>();
@@ -36,8 +35,8 @@ public class ClippingPlaneTests
     [InlineData(1f, 1f, 5f, -90f, 1f, 0f, -1f)]
     public void HandsTheNodesPlaneToTheRenderersOwnMaterials(float x, float y, float z, float roll, float nx, float ny, float d)
     {
-        var (host, _, plane) = Make(new Vector3(x, y, z), roll);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (_, plane) = Make(new Vector3(x, y, z), roll);
         var a = Shape("a");
         var b = Shape("b");
         plane.renderers.Add(a);
@@ -53,8 +52,8 @@ public class ClippingPlaneTests
     [Fact]
     public void TurningTheNodeUpsideDownFlipsTheSignOfAllFourComponents()
     {
-        var (host, node, plane) = Make(new Vector3(0.5f, 2f, 0f), 30f);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (node, plane) = Make(new Vector3(0.5f, 2f, 0f), 30f);
         var water = Shape("water");
         plane.renderers.Add(water);
         host.Step();
@@ -69,8 +68,8 @@ public class ClippingPlaneTests
     [Fact]
     public void FollowsTheNodeEveryFrame()
     {
-        var (host, node, plane) = Make(Vector3.Zero, 0f);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (node, plane) = Make(Vector3.Zero, 0f);
         var water = Shape("water");
         plane.renderers.Add(water);
         host.Step();
@@ -84,8 +83,8 @@ public class ClippingPlaneTests
     [Fact]
     public void ResetClearsEveryMaterialAndLaterFramesLeaveThemAlone()
     {
-        var (host, node, plane) = Make(new Vector3(0f, 1f, 0f), 0f);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (node, plane) = Make(new Vector3(0f, 1f, 0f), 0f);
         var a = Shape("a");
         var b = Shape("b");
         plane.renderers.Add(a);
@@ -104,8 +103,8 @@ public class ClippingPlaneTests
     [Fact]
     public void AssignMaterialsClipsAtOnceAndKeepsTheCallersList()
     {
-        var (host, _, plane) = Make(new Vector3(0f, 3f, 0f), 0f);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (_, plane) = Make(new Vector3(0f, 3f, 0f), 0f);
         var glass = new Material("glass");
         var mats = new List<Material> { glass };
 
@@ -118,8 +117,8 @@ public class ClippingPlaneTests
     [Fact]
     public void SkipsDestroyedMaterialsAndCarriesOnWithTheRest()
     {
-        var (host, node, plane) = Make(new Vector3(0f, 1f, 0f), 0f);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (node, plane) = Make(new Vector3(0f, 1f, 0f), 0f);
         var gone = new Material("gone");
         var kept = new Material("kept");
         plane.AssignMaterials(new List<Material> { gone, kept });
@@ -135,8 +134,8 @@ public class ClippingPlaneTests
     [Fact]
     public void WithNothingToClipNoMaterialIsTouched()
     {
-        var (host, _, plane) = Make(new Vector3(0f, 1f, 0f), 0f);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (_, plane) = Make(new Vector3(0f, 1f, 0f), 0f);
         var bystander = Shape("bystander");
 
         host.Frames(2);
@@ -148,8 +147,8 @@ public class ClippingPlaneTests
     [Fact]
     public void AMissingListClipsNothingInsteadOfFailingEveryFrame()
     {
-        var (host, _, plane) = Make(Vector3.Zero, 0f);
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var (_, plane) = Make(Vector3.Zero, 0f);
 
         plane.AssignMaterials(null);
         host.Frames(2);

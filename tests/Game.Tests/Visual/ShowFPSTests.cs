@@ -6,13 +6,12 @@ namespace Buoyant.Game.Tests.Visual;
 
 public class ShowFPSTests
 {
-    private static (HeadlessHost Host, TextLabel Label) Make()
+    private static TextLabel Readout()
     {
-        var host = new HeadlessHost(new RuntimeOptions());
         var node = new Node("fps");
         var label = node.Add<TextRenderer>();
         node.Add<ShowFPS>();
-        return (host, label);
+        return label;
     }
 
     // The average starts at 0 and moves a tenth of the way each frame: after n frames of length t it is
@@ -26,8 +25,8 @@ public class ShowFPSTests
     [InlineData(144, 1, "1440")]
     public void ShowsTheSmoothedRateRoundedToAWholeNumber(int fps, int frames, string expected)
     {
-        var (host, label) = Make();
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var label = Readout();
 
         host.Frames(frames, 1f / fps);
 
@@ -37,8 +36,8 @@ public class ShowFPSTests
     [Fact]
     public void SettlesOnANewRateAfterTheFrameTimeChanges()
     {
-        var (host, label) = Make();
-        using var _host = host;
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var label = Readout();
         host.Frames(200, 1f / 60f);
 
         host.Frames(200, 1f / 30f);
