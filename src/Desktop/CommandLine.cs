@@ -15,11 +15,12 @@ public static class CommandLine
         var window = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT in pixels (default 540x960)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG FILE after --frames frames (default 60), then quit." };
         var seed = new Option<uint?>("--seed") { Description = "Seed of the random effects, so runs look the same." };
+        var console = new Option<bool>("--console") { Description = "Show the console overlay from the start (the grave key toggles it)." };
         var content = new Option<string?>("--content") { Description = "Content folder DIR with build.json and the scenes (default: the one beside the program)." };
 
         var root = new RootCommand("Buoyant: raise and lower the water to float the balls into the ring.")
         {
-            headless, frames, dataDir, openLevel, window, screenshot, seed, content,
+            headless, frames, dataDir, openLevel, window, screenshot, seed, content, console,
         };
 
         var result = root.Parse(args);
@@ -47,6 +48,7 @@ public static class CommandLine
             Screenshot = parse.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
             Seed = parse.GetValue(seed),
             ContentDir = parse.GetValue(content) is { } dir ? Path.GetFullPath(dir) : null,
+            ShowConsole = parse.GetValue(console),
         }));
         return result.Invoke();
     }

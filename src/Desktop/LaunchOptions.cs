@@ -16,4 +16,5 @@ public sealed class LaunchOptions
     public uint? Seed { get; init; }
     /// <summary>Content folder to run instead of the one beside the program.</summary>
     public string? ContentDir { get; init; }
+    public bool ShowConsole { get; init; }
 }

@@ -1,3 +1,6 @@
 using Buoyant.Desktop;
+using Buoyant.Desktop.Overlays;
+
+DesktopOverlays.Install();
 
 return CommandLine.Run(args);

@@ -122,12 +122,52 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
     }
 
     [WindowFact]
+    public void LongUiTextWrapsInsideItsBox()
+    {
+        var shot = fixture.Shot;
+        // The box is window x 120..310, y 610..860 (reference 60..440 × 200..700 at half scale).
+        Assert.Equal(0, shot.Count(90, 600, 118, 870, IsDark));
+        Assert.Equal(0, shot.Count(312, 600, 630, 760, IsDark));
+        var bands = 0;
+        var inBand = false;
+        for (var y = 600; y < 870; y++)
+        {
+            var dark = shot.Count(120, y, 310, y + 1, IsDark) > 0;
+            if (dark && !inBand) bands++;
+            inBand = dark;
+        }
+        Assert.True(bands >= 3, $"{bands} lines of text");
+    }
+
+    [WindowFact]
     public void AMeasuredRunReportsItsFrameCostAndQuitsCleanly()
     {
         Assert.Contains("frames: 5", fixture.Output);
         Assert.Contains("Screenshot saved to", fixture.Output);
         // The log reaches the disk only through the quit path's flush.
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(fixture.DataDir, "buoyant.log")));
+    }
+
+    [WindowFact]
+    public void TheConsoleOverlayShowsTheRecentLines()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "buoyant-console-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var file = Path.Combine(dir, "console.png");
+            var run = ProgramRunner.Run(true, "--content", ProgramRunner.FixtureContent, "--window", "540x960", "--frames", "3",
+                "--screenshot", file, "--data-dir", dir, "--console");
+            Assert.True(run.ExitCode == 0, run.Error);
+            var shot = Screenshot.Load(file);
+            // A dark panel over the top of the frame, with light text on its first line.
+            Assert.True(shot[530, 5].R < 60 && shot[530, 5].B < 70, $"panel pixel {shot[530, 5]}");
+            Assert.True(shot.Count(0, 0, 540, 40, c => c.R > 180 && c.G > 180) > 50, "no text on the panel");
+            Assert.True(IsBackground(shot[270, 900]), "the game shows below the panel");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     private static Color SceneRendererBar() => Rendering.SceneRenderer.BarColor;

@@ -102,7 +102,7 @@ public sealed class SceneRenderer : IDisposable
         var scenes = runtime.Scenes;
         var toScreen = WorldToWindow(camera, frame);
         Gather(scenes);
-        PrepareMasks(toScreen, frame);
+        PrepareMasks(scenes, toScreen, frame);
 
         foreach (var item in _items)
         {
@@ -146,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
         CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
     }
 
-    private void PrepareMasks(in Affine toScreen, FrameLayout frame)
+    private void PrepareMasks(Engine.Scenes.SceneSystem scenes, in Affine toScreen, FrameLayout frame)
     {
         _clip.ClearMasks();
         _masks.Clear();
@@ -155,7 +155,6 @@ public sealed class SceneRenderer : IDisposable
         foreach (var r in _renderers)
             if (r is ParticleEmitter { maskInteraction: not SpriteMaskInteraction.None }) { needed = true; break; }
         if (!needed) return;
-        var scenes = _renderers[0].Node.Runtime.Scenes;
         scenes.FindAll(_masks);
         foreach (var m in _masks)
         {

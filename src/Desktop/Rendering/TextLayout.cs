@@ -20,31 +20,37 @@ internal sealed unsafe class TextLayout : IDisposable
     private int _count;
     private string? _text;
     private float _measuredAt = -1f;
-    private Font _measuredWith;
+    private uint _measuredWith;
+    private float _wrappedAt = -1f;
 
     public int LineCount => _count;
     public float Width { get; private set; }
 
-    /// <summary>Makes the layout match <paramref name="text"/> at <paramref name="size"/> pixels in <paramref name="font"/>.</summary>
-    public void Update(string text, Font font, float size)
+    /// <summary>
+    /// Makes the layout match <paramref name="text"/> at <paramref name="size"/> pixels in <paramref name="font"/>,
+    /// breaking lines at spaces to fit <paramref name="wrapWidth"/> pixels when it is above zero.
+    /// </summary>
+    public void Update(string text, Font font, float size, float wrapWidth = 0f)
     {
-        if (!ReferenceEquals(text, _text) && !string.Equals(text, _text, StringComparison.Ordinal))
+        var textChanged = !ReferenceEquals(text, _text) && !string.Equals(text, _text, StringComparison.Ordinal);
+        var sizeChanged = _measuredAt != size || _measuredWith != font.Texture.Id;
+        var wrapChanged = wrapWidth > 0f ? sizeChanged || _wrappedAt != wrapWidth : _wrappedAt > 0f;
+        if (textChanged || wrapChanged)
         {
-            Split(text);
+            Split(text, font, size, wrapWidth);
             _text = text;
-            _measuredAt = -1f;
+            _wrappedAt = wrapWidth > 0f ? wrapWidth : -1f;
+            sizeChanged = true;
         }
-        if (_measuredAt != size || _measuredWith.Texture.Id != font.Texture.Id)
+        if (!sizeChanged) return;
+        Width = 0f;
+        for (var i = 0; i < _count; i++)
         {
-            Width = 0f;
-            for (var i = 0; i < _count; i++)
-            {
-                _widths[i] = Raylib.MeasureTextEx(font, (sbyte*)_lines[i], size, Spacing).X;
-                Width = MathF.Max(Width, _widths[i]);
-            }
-            _measuredAt = size;
-            _measuredWith = font;
+            _widths[i] = Raylib.MeasureTextEx(font, (sbyte*)_lines[i], size, Spacing).X;
+            Width = MathF.Max(Width, _widths[i]);
         }
+        _measuredAt = size;
+        _measuredWith = font.Texture.Id;
     }
 
     /// <summary>
@@ -81,7 +87,7 @@ internal sealed unsafe class TextLayout : IDisposable
         _ => (0.5f, 0.5f),
     };
 
-    private void Split(string text)
+    private void Split(string text, Font font, float size, float wrapWidth)
     {
         Free();
         var span = text.AsSpan();
@@ -90,10 +96,59 @@ internal sealed unsafe class TextLayout : IDisposable
             var nl = span.IndexOf('\n');
             var line = nl < 0 ? span : span[..nl];
             if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
-            Add(line);
+            if (wrapWidth > 0f) Wrap(line, font, size, wrapWidth);
+            else Add(line);
             if (nl < 0) break;
             span = span[(nl + 1)..];
         }
+    }
+
+    /// <summary>Greedy breaking at spaces; a word longer than the width is cut where it overflows.</summary>
+    private void Wrap(ReadOnlySpan<char> line, Font font, float size, float wrapWidth)
+    {
+        var scale = size / Math.Max(1, font.BaseSize);
+        var start = 0;
+        var width = 0f;
+        var lastSpace = -1;
+        var widthAtSpace = 0f;
+        var i = 0;
+        while (i < line.Length)
+        {
+            Rune.DecodeFromUtf16(line[i..], out var rune, out var used);
+            var advance = Advance(font, rune.Value) * scale;
+            if (rune.Value == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = width + advance;
+            }
+            else if (width + advance > wrapWidth && i > start)
+            {
+                if (lastSpace >= start)
+                {
+                    Add(line[start..lastSpace]);
+                    start = lastSpace + 1;
+                    width -= widthAtSpace;
+                }
+                else
+                {
+                    Add(line[start..i]);
+                    start = i;
+                    width = 0f;
+                }
+                lastSpace = -1;
+            }
+            width += advance;
+            i += used;
+        }
+        Add(line[start..]);
+    }
+
+    private static float Advance(Font font, int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        if (index < 0 || index >= font.GlyphCount) return 0f;
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
     }
 
     private void Add(ReadOnlySpan<char> line)

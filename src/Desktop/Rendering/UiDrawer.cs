@@ -99,7 +99,7 @@ internal sealed class UiDrawer(Painter painter, FontLibrary fonts, TextCache tex
         if (size < 1f) return;
         var font = fonts.Get(size);
         var layout = texts.For(text);
-        layout.Update(text.text, font, size);
+        layout.Update(text.text, font, size, text.wrap ? r.Width : 0f);
         layout.Draw(font, size, text.lineSpacing, text.alignment, r.X, r.Y, r.Width, r.Height, 0f, text.color.ToRaylib());
     }
 }

@@ -38,7 +38,9 @@ internal sealed class WindowSession
         // Checks and measured runs step exact 60 Hz frames so their pictures repeat; play follows the clock.
         _fixedDelta = options.Frames != null || options.Screenshot != null;
         runtime.Render = Render;
+        renderer.Console.Visible = options.ShowConsole;
         if (renderer.FontFile == null) runtime.Console.Warning("No TrueType font found through fontconfig; drawing with the built-in font.");
+        else runtime.Console.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, text in {Path.GetFileName(renderer.FontFile)}");
     }
 
     public int Run()

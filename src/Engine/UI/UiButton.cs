@@ -6,7 +6,7 @@ namespace Buoyant.Engine.UI;
 
 /// <summary>
 /// A button over its node's <see cref="UiRect"/>. A click is a press and a release both inside it while it
-/// is interactable; each click is sent on <see cref="OnClick"/>. Its look (normal, hover, pressed,
+/// is interactable, and the press was not on another button drawn over it; each click is sent on <see cref="OnClick"/>. Its look (normal, hover, pressed,
 /// disabled) tints the <see cref="UiImage"/> on the same node.
 /// </summary>
 public sealed class UiButton : Behaviour
@@ -45,7 +45,7 @@ public sealed class UiButton : Behaviour
         var pointer = Node.Runtime.Pointer;
         var inside = _rect != null && _rect.ContainsScreenPoint(pointer.Position);
         if (!interactable) { _down = false; Refresh(false); return; }
-        if (pointer.PressedThisFrame && inside) _down = true;
+        if (pointer.PressedThisFrame && inside && UiHitTest.Current.TopButtonAt(Node.Runtime, pointer.Position) == this) _down = true;
         if (pointer.ReleasedThisFrame)
         {
             var click = _down && inside;
@@ -61,6 +61,8 @@ public sealed class UiButton : Behaviour
         _down = false;
         Refresh(false);
     }
+
+    internal bool Contains(System.Numerics.Vector2 screen) => _rect != null && _rect.ContainsScreenPoint(screen);
 
     /// <summary>Sends a click as if the player had clicked (ignored while not interactable).</summary>
     public void Click()

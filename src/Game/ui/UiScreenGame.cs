@@ -1,16 +1,83 @@
+using System.Globalization;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Reactive;
+using Buoyant.Engine.Rendering;
+using Buoyant.Engine.UI;
+using R3;
+using Runtime.Gameplay.Controllers;
+using Runtime.Managers.Interfaces;
 
 namespace UI;
 
-/// <summary>The level screen with its completed and failed panels.</summary>
+/// <summary>
+/// The level screen: the level number, an always-visible retry, and the completed and failed panels
+/// with Next and Retry. Panels stay up under the cover until the next level is active.
+/// </summary>
 public sealed class UiScreenGame : UiScreen
 {
+    private const string LabelPrefix = "LVL\n";
+
+    public UiButton? UiButton_NextLevelButton;
+    public UiButton? UiButton_RetryButton;
+    public UiButton? UiButton_RetryButton2;
+    public TextLabel? LevelLabel;
     public Node? FaildeScreen;
     public Node? CompletedScreen;
 
-    protected override void OnInitialized() => UiManager!.ScreenGame.Value = this;
+    protected override void OnInitialized()
+    {
+        UiManager!.ScreenGame.Value = this;
+        Bind();
+    }
 
+    /// <summary>Shows the completed panel; the level controller calls this when the level is won.</summary>
     public void DoOnComplete() => CompletedScreen?.SetActive(true);
 
+    /// <summary>Shows the failed panel; the level controller calls this when the level is lost.</summary>
     public void DoOnFailed() => FaildeScreen?.SetActive(true);
+
+    // A screen authored without some of its widgets still works with the rest.
+    private void Bind()
+    {
+        UiButton_NextLevelButton?.OnClick.Subscribe(_ => OnNextLevelButton()).AddTo(this);
+        UiButton_RetryButton?.OnClick.Subscribe(_ => OnRetyLevelButton()).AddTo(this);
+        UiButton_RetryButton2?.OnClick.Subscribe(_ => OnRetyLevelButton()).AddTo(this);
+        UiManager!.GameManager.LevelManager.ActiveLevel
+            .Where(level => level != null && level.IsAlive)
+            .Subscribe(level => ShowLevel(level!))
+            .AddTo(this);
+    }
+
+    private void ShowLevel(LevelController level)
+    {
+        if (LevelLabel != null) LevelLabel.Text = LabelPrefix + (level.Id + 1).ToString(CultureInfo.InvariantCulture);
+        FaildeScreen?.SetActive(false);
+        CompletedScreen?.SetActive(false);
+    }
+
+    private void OnNextLevelButton()
+    {
+        var levels = UiManager!.GameManager.LevelManager;
+        Covered(() => levels.LoadNext(() => StartActiveLevel(levels)));
+    }
+
+    private void OnRetyLevelButton()
+    {
+        var levels = UiManager!.GameManager.LevelManager;
+        Covered(() => levels.ReloadActiveLevel(() => StartActiveLevel(levels)));
+    }
+
+    private static void StartActiveLevel(ILevelManager levels) => levels.ActiveLevel.Value?.LevelStart();
+
+    /// <summary>Runs <paramref name="change"/> once the game is covered, or at once when fading is off.</summary>
+    private void Covered(Action change)
+    {
+        var fade = UiManager!.ScreenCommon.Value;
+        if (!UiManager!.GameManager.CoreSettings.UseFade || fade == null || !fade.IsAlive)
+        {
+            change();
+            return;
+        }
+        fade.FadeIn(change);
+    }
 }

@@ -149,6 +149,34 @@ public sealed class UiTests
         Assert.Equal(ButtonLook.Normal, button.Look);
     }
 
+    [Theory]
+    [InlineData(0, 0, false, "dialog")]   // the later sibling is drawn on top
+    [InlineData(0, 0, true, "bar")]       // an inactive dialog leaves the bar clickable
+    [InlineData(0, 5, false, "dialog")]   // a higher canvas is on top
+    [InlineData(5, 0, false, "bar")]      // a higher canvas wins though it was made first
+    public void OnlyTheTopButtonUnderAPressClicks(int barCanvasOrder, int dialogCanvasOrder, bool dialogHidden, string expected)
+    {
+        using var host = Host();
+        var clicked = new List<string>();
+        UiButton Make(Node canvas, string name)
+        {
+            var r = Rect(canvas, name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-200, -100), new(200, 100));
+            var b = r.Node.Add<UiButton>();
+            b.OnClick.Subscribe(_ => clicked.Add(name));
+            return b;
+        }
+        var barCanvas = new Node("BarCanvas");
+        barCanvas.Add<Canvas>().sortingOrder = barCanvasOrder;
+        var dialogCanvas = barCanvasOrder == dialogCanvasOrder ? barCanvas : new Node("DialogCanvas");
+        if (dialogCanvas != barCanvas) dialogCanvas.Add<Canvas>().sortingOrder = dialogCanvasOrder;
+        Make(barCanvas, "bar");
+        var dialog = Make(dialogCanvas, "dialog");
+        if (dialogHidden) dialog.Node.SetActive(false);
+        host.Step();
+        host.Tap(Inside);
+        Assert.Equal([expected], clicked);
+    }
+
     [Fact]
     public void AButtonOnAnInactiveNodeDoesNotClick()
     {

@@ -1,0 +1,4 @@
+/// <summary>The header's level-complete screen.</summary>
+public sealed class UIScreenComplete : FadingHeaderScreen
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>The header's level-failed screen.</summary>
+public sealed class UIScreenFailed : FadingHeaderScreen
+{
+}

@@ -1,0 +1,98 @@
+using Buoyant.Engine.Mathematics;
+
+namespace Buoyant.Game.Tests.Screens;
+
+public class FadeScreenTests
+{
+    private static readonly Color Transparent = ScreenRun.CoverColor.WithAlpha(0f);
+
+    [Fact]
+    public void AFadeOutBeforeTheFadeInEndsDropsTheFadeInsCallbackAndTurnsBackFromWhereItWas()
+    {
+        using var run = new ScreenRun().Started();
+        var calls = new List<string>();
+
+        run.Fade.FadeIn(() => calls.Add("in"));
+        run.Frames(6);
+        var partly = run.FadeImage.Color.a;
+        Assert.InRange(partly, 0.2f, 0.95f);
+
+        run.Fade.FadeOut(() => calls.Add("out"));
+        run.Frames(1);
+        Assert.InRange(run.FadeImage.Color.a, 0.2f, partly);
+
+        run.Host.Seconds(1f);
+        Assert.Equal(["out"], calls);
+        Assert.Equal(Transparent, run.FadeImage.Color);
+    }
+
+    [Fact]
+    public void OfTwoFadeInsOnlyTheSecondCallsBackOnceItsTweenEnds()
+    {
+        using var run = new ScreenRun().Started();
+        var calls = new List<string>();
+
+        run.Fade.FadeIn(() => calls.Add("first"));
+        run.Frames(3);
+        run.Fade.FadeIn(() => calls.Add("second"));
+        run.Host.Seconds(ScreenRun.FadeSeconds - 0.1f);
+        Assert.Empty(calls);
+
+        run.Host.Seconds(0.5f);
+        Assert.Equal(["second"], calls);
+        Assert.Equal(ScreenRun.CoverColor, run.FadeImage.Color);
+    }
+
+    [Fact]
+    public void WithFadingOffEveryFadeCallsBackWithinTheCallAndTheImageStaysTransparent()
+    {
+        using var run = new ScreenRun(useFade: false).Started();
+        var calls = new List<string>();
+        // The start-up fade-out is skipped too: the image went transparent before the first frame.
+        Assert.Equal(Transparent, run.FadeImage.Color);
+
+        run.Fade.FadeIn(() => calls.Add("in"));
+        Assert.Equal(["in"], calls);
+        run.Fade.FadeOut(() => calls.Add("out"));
+        Assert.Equal(["in", "out"], calls);
+
+        run.Frames(5);
+        Assert.Equal(Transparent, run.FadeImage.Color);
+    }
+
+    // The wait counts from the start of the fade-in, so a short wait cuts the fade-in off.
+    [Theory]
+    [InlineData(0.2f, new[] { "out" })]
+    [InlineData(0.8f, new[] { "in", "out" })]
+    public void FadeCoversWaitsAndUncoversOnlyOnceInTheScreensLife(float wait, string[] expected)
+    {
+        using var run = new ScreenRun().Started();
+        var calls = new List<string>();
+
+        run.Fade.Fade(wait, () => calls.Add("in"), () => calls.Add("out"));
+        run.Frames(2);
+        run.Fade.Fade(0f, () => calls.Add("again in"), () => calls.Add("again out"));
+        run.Host.Seconds(2f);
+        run.Fade.Fade(0f, () => calls.Add("later in"), () => calls.Add("later out"));
+        run.Host.Seconds(2f);
+
+        Assert.Equal(expected, calls);
+        Assert.Equal(Transparent, run.FadeImage.Color);
+    }
+
+    [Fact]
+    public void WhenTheFadeScreenRegistersLastTheStartUpFadeOutEndsAtTheConstructionColour()
+    {
+        using var run = new ScreenRun();
+        // The screens bind while the fade screen is still being initialised: its targets are not yet
+        // taken from the settings, so the first uncovering runs from the authored colour to clear white.
+        run.Host.Seconds(1f);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), run.FadeImage.Color);
+
+        run.Fade.FadeIn(null);
+        run.Host.Seconds(1f);
+        run.Fade.FadeOut(null);
+        run.Host.Seconds(1f);
+        Assert.Equal(Transparent, run.FadeImage.Color);
+    }
+}
