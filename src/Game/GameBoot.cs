@@ -1,6 +1,5 @@
 using Buoyant.Engine.Core;
 using Buoyant.Publisher;
-using R3;
 using Runtime.Managers;
 
 namespace Buoyant.Game;
@@ -24,7 +23,6 @@ public static class GameBoot
     public static EngineRuntime Start(EngineRuntime runtime, string? openLevel = null, PublisherKeys? keys = null)
     {
         GameComponents.RegisterAll();
-        RouteStreamFailuresToConsole();
         runtime.MakeCurrent();
         // The publisher service starts before any node of the start scene exists; it reports ready later.
         PublisherStartup.Initialize(runtime, keys);
@@ -38,15 +36,4 @@ public static class GameBoot
         }
         return runtime;
     }
-
-    /// <summary>
-    /// A failure inside a button or property handler (a bad level id, say) is logged on the current
-    /// runtime's console and play goes on.
-    /// </summary>
-    private static void RouteStreamFailuresToConsole() =>
-        ObservableSystem.RegisterUnhandledExceptionHandler(static e =>
-        {
-            if (EngineRuntime.HasCurrent)
-                EngineRuntime.Current.Console.Error($"A handler failed: {e.GetType().Name}: {e.Message}");
-        });
 }
