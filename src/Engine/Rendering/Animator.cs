@@ -70,7 +70,12 @@ public sealed class Animator : Behaviour
             for (var i = 0; i < _pendingTriggers.Count; i++)
             {
                 var clip = FindClip(_pendingTriggers[i], byTrigger: true);
-                if (clip != null) { Begin(clip); _pendingTriggers.Clear(); Apply(); return; }
+                if (clip == null) continue;
+                // Later triggers wait for the next update, so "Open" then "Close" in one frame ends closed.
+                _pendingTriggers.RemoveRange(0, i + 1);
+                Begin(clip);
+                Apply();
+                return;
             }
             _pendingTriggers.Clear();
         }
@@ -150,9 +155,11 @@ public sealed class Animator : Behaviour
 
     private static void ApplyColor(Node node, AnimatedProperty property, float value)
     {
-        foreach (var b in node.Behaviours)
+        // By index: a foreach over the read-only list boxes its enumerator every frame.
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (b is not IColorTarget target) continue;
+            if (behaviours[i] is not IColorTarget target) continue;
             var c = target.AnimatedColor;
             switch (property)
             {

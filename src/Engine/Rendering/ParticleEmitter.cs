@@ -58,6 +58,7 @@ public sealed class ParticleEmitter : Renderer
     private ParticleRandom _random;
     private bool _seeded;
     private bool _emitting;
+    private bool _stopped;
 
     public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
 
@@ -87,7 +88,8 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void OnStart()
     {
-        if (playOnStart && !_emitting && _playedFor == 0f) Play();
+        // An effect stopped in the frame it was spawned stays stopped.
+        if (playOnStart && !_emitting && !_stopped && _playedFor == 0f) Play();
     }
 
     /// <summary>Starts emitting (from the beginning of its duration), with the burst.</summary>
@@ -95,6 +97,7 @@ public sealed class ParticleEmitter : Renderer
     {
         EnsureSeeded();
         _emitting = true;
+        _stopped = false;
         _playedFor = 0f;
         _emitDebt = 0f;
         for (var i = 0; i < burst; i++) Emit();
@@ -104,6 +107,7 @@ public sealed class ParticleEmitter : Renderer
     public void Stop(bool withChildren = true)
     {
         _emitting = false;
+        _stopped = true;
         if (withChildren) StopChildren(Node);
     }
 
@@ -115,7 +119,7 @@ public sealed class ParticleEmitter : Renderer
         foreach (var child in node.Children)
         {
             foreach (var b in child.Behaviours)
-                if (b is ParticleEmitter e && e.IsAlive) e._emitting = false;
+                if (b is ParticleEmitter e && e.IsAlive) { e._emitting = false; e._stopped = true; }
             StopChildren(child);
         }
     }

@@ -75,6 +75,17 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void AnEffectStoppedBeforeItsFirstFrameNeverStarts()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var e = Emitter(host, x => { x.rate = 10f; x.burst = 3; });
+        e.Stop();
+        host.Frames(5, 0.1f);
+        Assert.False(e.IsEmitting);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
     public void StopWithoutChildrenLeavesChildrenEmitting()
     {
         using var host = new HeadlessHost(new RuntimeOptions());
