@@ -60,6 +60,11 @@ public sealed class ParticleEmitter : Renderer
     private bool _emitting;
     private bool _stopped;
 
+    /// <summary>Most particles one emitter keeps, whatever its authored limit says.</summary>
+    public const int MaxPoolSize = 65536;
+
+    private int Capacity => Math.Clamp(maxParticles, 1, MaxPoolSize);
+
     public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
 
     /// <summary>True while new particles are being emitted.</summary>
@@ -75,7 +80,7 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void OnCreated()
     {
-        _pool = new Particle[Math.Max(1, maxParticles)];
+        _pool = new Particle[Capacity];
     }
 
     // Seeded on first use rather than on creation, so a host's seed set after the scenes load still applies.
@@ -179,7 +184,7 @@ public sealed class ParticleEmitter : Renderer
 
     private void Emit()
     {
-        var capacity = Math.Max(1, maxParticles);
+        var capacity = Capacity;
         if (_pool.Length < capacity) Array.Resize(ref _pool, capacity); // only when the limit was raised after creation
         if (_count >= capacity) return; // a full pool drops new particles rather than growing
         EnsureSeeded();
