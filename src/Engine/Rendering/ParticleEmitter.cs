@@ -105,7 +105,7 @@ public sealed class ParticleEmitter : Renderer
         _stopped = false;
         _playedFor = 0f;
         _emitDebt = 0f;
-        for (var i = 0; i < burst; i++) Emit();
+        for (var i = Math.Min(burst, Capacity); i > 0; i--) Emit();
     }
 
     /// <summary>Stops emitting; live particles finish their lives. With children, child emitters stop too.</summary>
@@ -146,6 +146,8 @@ public sealed class ParticleEmitter : Renderer
                 _emitting = false;
             }
             _emitDebt += Math.Max(0f, rate) * Math.Max(0f, emitFor);
+            // More than a pool's worth in one frame could never be kept; do not loop for it.
+            _emitDebt = Math.Min(_emitDebt, Capacity);
             // The small allowance keeps float rounding from losing a particle after many small frames.
             while (_emitDebt >= 1f - 1e-4f)
             {
