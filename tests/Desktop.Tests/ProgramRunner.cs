@@ -82,3 +82,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (ProgramRunner.WindowUnavailableReason is { } why) Skip = why;
     }
 }
+
+/// <summary>A table of window checks; skipped, with the reason, where no screen can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (ProgramRunner.WindowUnavailableReason is { } why) Skip = why;
+    }
+}

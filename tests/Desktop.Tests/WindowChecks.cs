@@ -72,6 +72,17 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
             Assert.True(IsBackground(shot[cx + (int)(dx * r), cy + (int)(dy * r)]), $"outside the circle at {dx},{dy}");
     }
 
+    [WindowTheory]
+    [InlineData(-3.5f, 6f, 0x00, 0x44, 0xFF)]  // higher sorting order over lower, though farther
+    [InlineData(-4.5f, 6f, 0xFF, 0x88, 0x00)]  // the lower one shows where the higher does not cover it
+    [InlineData(-2.8f, 6f, 0x00, 0xAA, 0x00)]  // same order: nearer over farther
+    [InlineData(-3.5f, 6.5f, 0xFF, 0xFF, 0xFF)]  // a later render queue over everything, whatever its order
+    public void RenderersDrawInQueueThenOrderThenDepth(float wx, float wy, int r, int g, int b)
+    {
+        var (x, y) = CheckSceneShot.Window(wx, wy);
+        Assert.True(Screenshot.Near(fixture.Shot[x, y], r, g, b), $"at world {wx},{wy}: {fixture.Shot[x, y]}");
+    }
+
     [WindowFact]
     public void AMaterialPlaneKeepsTheSideItsNormalPointsTo()
     {

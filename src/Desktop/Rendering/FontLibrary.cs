@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Buoyant.Desktop.Rendering;
 
 /// <summary>
-/// The game's TrueType face (found through fontconfig, else raylib's built-in font), rasterised once per
-/// pixel size as sizes are first asked for, so text is drawn near its native size and stays crisp.
+/// The game's TrueType face (found through fontconfig, else raylib's built-in font), rasterised at a fixed
+/// ladder of sizes a quarter-octave apart as they are first asked for. Text is drawn from the next size up,
+/// shrunk by less than a fifth, so it stays crisp, and a text that grows in an animation loads at most a few
+/// new sizes instead of one per frame.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -24,11 +26,28 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The TrueType file in use, or null when drawing with raylib's own font.</summary>
     public string? FontFile { get; }
 
-    /// <summary>The size a request for <paramref name="pixels"/> is served at: whole pixels, coarser above 64.</summary>
+    private static readonly int[] Ladder = MakeLadder();
+
+    /// <summary>The rasterised size a request for <paramref name="pixels"/> is served from: the smallest rung at or above it.</summary>
     public static int Bucket(float pixels)
     {
-        var p = (int)MathF.Round(Math.Clamp(pixels, MinSize, MaxSize));
-        return p <= 64 ? p : (p + 2) / 4 * 4;
+        if (!(pixels > MinSize)) return Ladder[0];
+        foreach (var rung in Ladder)
+            if (rung >= pixels) return rung;
+        return Ladder[^1];
+    }
+
+    private static int[] MakeLadder()
+    {
+        var rungs = new List<int>();
+        for (var i = 0; ; i++)
+        {
+            var size = (int)MathF.Round(MinSize * MathF.Pow(2f, i / 4f));
+            if (size > MaxSize) break;
+            if (rungs.Count == 0 || rungs[^1] != size) rungs.Add(size);
+        }
+        if (rungs[^1] != MaxSize) rungs.Add(MaxSize);
+        return rungs.ToArray();
     }
 
     public Font Get(float pixels)

@@ -76,9 +76,21 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangle(frame.X, frame.Y, frame.Width, frame.Height, background);
 
         Raylib.BeginScissorMode(frame.X, frame.Y, frame.Width, frame.Height);
-        if (camera != null) DrawWorld(runtime, camera, frame);
-        _ui.Draw(runtime, frame);
-        Raylib.EndScissorMode();
+        try
+        {
+            if (camera != null) DrawWorld(runtime, camera, frame);
+            _ui.Draw(runtime, frame);
+        }
+        catch (Exception e)
+        {
+            // A bad value in one component costs this frame's picture, not the window.
+            runtime.Console.Error($"Drawing failed: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            if (_shaderOn) { ClipShader.End(); _shaderOn = false; }
+            Raylib.EndScissorMode();
+        }
 
         _overlayContext.Runtime = runtime;
         _overlayContext.Frame = frame;

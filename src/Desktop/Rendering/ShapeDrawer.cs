@@ -29,7 +29,9 @@ internal sealed class ShapeDrawer(Painter painter, DiscTexture disc)
         var outlinePx = s.outlineWidth * toScreen.MeanScale;
         switch (s.shape)
         {
-            case ShapeKind.Circle when s.radius * toScreen.MaxScale + outlinePx <= DiscTexture.MaxPixelRadius:
+            // Two stacked discs stand in for fill and outline only when the fill hides the disc beneath it.
+            case ShapeKind.Circle when s.radius * toScreen.MaxScale + outlinePx <= DiscTexture.MaxPixelRadius
+                                       && (outlinePx <= 0f || outline.A == 0 || fill.A == 255):
                 DrawSmallCircle(s, toScreen, fill, outline, outlinePx);
                 break;
             case ShapeKind.Circle:

@@ -85,16 +85,23 @@ internal sealed class WindowSession
     private void Render()
     {
         Raylib.BeginDrawing();
-        var start = Stopwatch.GetTimestamp();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        _renderer.Draw(_runtime, _layout);
-        _stats.Record(Stopwatch.GetElapsedTime(start), GC.GetAllocatedBytesForCurrentThread() - allocated);
-        if (_pendingShot != null)
+        try
         {
-            SaveScreenshot(_pendingShot);
-            _pendingShot = null;
+            var start = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            _renderer.Draw(_runtime, _layout);
+            _stats.Record(Stopwatch.GetElapsedTime(start), GC.GetAllocatedBytesForCurrentThread() - allocated);
+            if (_pendingShot != null)
+            {
+                SaveScreenshot(_pendingShot);
+                _pendingShot = null;
+            }
         }
-        Raylib.EndDrawing();
+        finally
+        {
+            // Every begun frame is ended, or raylib's frame state is left half open.
+            Raylib.EndDrawing();
+        }
     }
 
     private void FeedPointer()

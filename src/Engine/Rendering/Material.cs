@@ -30,7 +30,14 @@ public sealed class Material
 
     public string Name { get; }
     public int RenderQueue { get; set; } = DefaultRenderQueue;
-    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True once destroyed, or once the renderer that made this private instance is gone.</summary>
+    public bool IsDestroyed => _destroyed || (Owner != null && !Owner.IsAlive);
+
+    /// <summary>The renderer whose private instance this is, if any; the instance dies with it.</summary>
+    internal Renderer? Owner { get; set; }
+
+    private bool _destroyed;
 
     /// <summary>Grows with every parameter change; lets the renderer skip work for untouched materials.</summary>
     public int Version { get; private set; }
@@ -66,7 +73,7 @@ public sealed class Material
     public Vector4 Plane => GetVector(PlaneParameter);
 
     /// <summary>A destroyed material is skipped by code that holds on to it; the renderer draws without it.</summary>
-    public void Destroy() => IsDestroyed = true;
+    public void Destroy() => _destroyed = true;
 
     public override string ToString() => $"Material {Name} (queue {RenderQueue})";
 }

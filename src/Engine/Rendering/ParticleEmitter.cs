@@ -60,6 +60,11 @@ public sealed class ParticleEmitter : Renderer
     private bool _emitting;
     private bool _stopped;
 
+    /// <summary>Most particles one emitter keeps, whatever its authored limit says.</summary>
+    public const int MaxPoolSize = 65536;
+
+    private int Capacity => Math.Clamp(maxParticles, 1, MaxPoolSize);
+
     public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
 
     /// <summary>True while new particles are being emitted.</summary>
@@ -75,7 +80,7 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void OnCreated()
     {
-        _pool = new Particle[Math.Max(1, maxParticles)];
+        _pool = new Particle[Capacity];
     }
 
     // Seeded on first use rather than on creation, so a host's seed set after the scenes load still applies.
@@ -100,7 +105,7 @@ public sealed class ParticleEmitter : Renderer
         _stopped = false;
         _playedFor = 0f;
         _emitDebt = 0f;
-        for (var i = 0; i < burst; i++) Emit();
+        for (var i = Math.Min(burst, Capacity); i > 0; i--) Emit();
     }
 
     /// <summary>Stops emitting; live particles finish their lives. With children, child emitters stop too.</summary>
@@ -141,6 +146,8 @@ public sealed class ParticleEmitter : Renderer
                 _emitting = false;
             }
             _emitDebt += Math.Max(0f, rate) * Math.Max(0f, emitFor);
+            // More than a pool's worth in one frame could never be kept; do not loop for it.
+            _emitDebt = Math.Min(_emitDebt, Capacity);
             // The small allowance keeps float rounding from losing a particle after many small frames.
             while (_emitDebt >= 1f - 1e-4f)
             {
@@ -179,7 +186,7 @@ public sealed class ParticleEmitter : Renderer
 
     private void Emit()
     {
-        var capacity = Math.Max(1, maxParticles);
+        var capacity = Capacity;
         if (_pool.Length < capacity) Array.Resize(ref _pool, capacity); // only when the limit was raised after creation
         if (_count >= capacity) return; // a full pool drops new particles rather than growing
         EnsureSeeded();

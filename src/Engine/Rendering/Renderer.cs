@@ -57,9 +57,12 @@ public abstract class Renderer : Behaviour
 
     private Material[] MakeInstances()
     {
-        if (materials.Count == 0) return [new Material()];
-        var made = new Material[materials.Count];
-        for (var i = 0; i < made.Length; i++) made[i] = materials[i]?.Instantiate() ?? new Material();
+        var made = new Material[Math.Max(1, materials.Count)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = i < materials.Count && materials[i] != null ? materials[i].Instantiate() : new Material();
+            made[i].Owner = this;
+        }
         return made;
     }
 }

@@ -130,4 +130,29 @@ public sealed class GeometryTests
         }
         Assert.Equal(4, Outlines.RoundedBox(buffer, new Vector2(4, 2), 0f, 6));
     }
+
+    [Theory]
+    [InlineData(0f, 8)]
+    [InlineData(float.NaN, 8)]
+    [InlineData(8f, 8)]
+    [InlineData(8.5f, 10)]
+    [InlineData(32f, 32)]
+    [InlineData(33f, 38)]
+    [InlineData(60f, 64)]
+    [InlineData(250f, 256)]
+    [InlineData(4000f, 256)]
+    public void TextIsServedFromTheNextRasterisedSizeUp(float pixels, int size) => Assert.Equal(size, FontLibrary.Bucket(pixels));
+
+    [Fact]
+    public void AGrowingTextNeedsOnlyAFewSizes()
+    {
+        var sizes = new HashSet<int>();
+        for (var px = 40f; px <= 120f; px += 0.5f)
+        {
+            var b = FontLibrary.Bucket(px);
+            Assert.InRange(px / b, 0.8f, 1f); // never shrunk by a fifth or more, never enlarged
+            sizes.Add(b);
+        }
+        Assert.InRange(sizes.Count, 1, 8);
+    }
 }

@@ -119,6 +119,19 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void TriggersSetInOneFrameAreTakenInOrder()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var a = Make(host, Clip("Open", AnimatedProperty.PositionX, Ramp), Clip("Close", AnimatedProperty.PositionY, Ramp));
+        a.SetTrigger("Open");
+        a.SetTrigger("Close");
+        host.Step(0.1f);
+        Assert.Equal("Open", a.CurrentClipName);
+        host.Step(0.1f);
+        Assert.Equal("Close", a.CurrentClipName);
+    }
+
+    [Fact]
     public void AnUnknownTriggerIsIgnored()
     {
         using var host = new HeadlessHost(new RuntimeOptions());

@@ -60,6 +60,25 @@ public sealed class MaterialTests
     }
 
     [Fact]
+    public void PrivateInstancesDieWithTheirRenderer()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var r = new Node("r").Add<ShapeRenderer>();
+        r.materials.Add(new MaterialAsset());
+        r.materials.Add(new MaterialAsset());
+        var kept = r.Materials;
+        var given = new Material();
+        var other = new Node("other").Add<ShapeRenderer>();
+        other.SetMaterials(given);
+        Assert.DoesNotContain(kept, m => m.IsDestroyed);
+
+        r.Node.Destroy();
+        other.Node.Destroy();
+        Assert.All(kept, m => Assert.True(m.IsDestroyed));
+        Assert.False(given.IsDestroyed, "a material handed in belongs to the caller");
+    }
+
+    [Fact]
     public void VectorsReadBackAndUnsetOnesAreZero()
     {
         var m = new Material();

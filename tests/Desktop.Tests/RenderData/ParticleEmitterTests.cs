@@ -75,6 +75,17 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void AnEffectStoppedBeforeItsFirstFrameNeverStarts()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var e = Emitter(host, x => { x.rate = 10f; x.burst = 3; });
+        e.Stop();
+        host.Frames(5, 0.1f);
+        Assert.False(e.IsEmitting);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
     public void StopWithoutChildrenLeavesChildrenEmitting()
     {
         using var host = new HeadlessHost(new RuntimeOptions());
@@ -108,13 +119,16 @@ public sealed class ParticleEmitterTests
         Assert.True(e.Node.IsAlive);
     }
 
-    [Fact]
-    public void AFullPoolDropsNewParticles()
+    [Theory]
+    [InlineData(8, 20, 100f, 8)]
+    [InlineData(8, int.MaxValue, 1e30f, 8)]                                   // absurd values finish at once
+    [InlineData(int.MaxValue, 0, 1e9f, ParticleEmitter.MaxPoolSize)]          // the pool itself is capped
+    public void AFullPoolDropsNewParticles(int maxParticles, int burst, float rate, int expected)
     {
         using var host = new HeadlessHost(new RuntimeOptions());
-        var e = Emitter(host, x => { x.maxParticles = 8; x.burst = 20; x.rate = 100f; x.lifetime = 10f; });
-        host.Frames(10, 0.1f);
-        Assert.Equal(8, e.ParticleCount);
+        var e = Emitter(host, x => { x.maxParticles = maxParticles; x.burst = burst; x.rate = rate; x.lifetime = 10f; });
+        host.Frames(3, 0.1f);
+        Assert.Equal(expected, e.ParticleCount);
     }
 
     [Fact]
