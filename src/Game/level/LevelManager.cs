@@ -46,7 +46,8 @@ public sealed class LevelManager : Manager, ILevelManager
     {
         if (RefuseWhileChanging(nameof(LoadNext))) return;
         var n = targetLevelList.Count;
-        nextLevelID = n == 0 ? nextLevelID + 1 : (nextLevelID + 1) % n;
+        // Widened first: a saved id at the top of the int range must wrap, not overflow to a negative id.
+        nextLevelID = n == 0 ? nextLevelID + 1 : (int)(((long)nextLevelID + 1) % n);
         if (!HasLiveLevel) LoadLevelCore(nextLevelID, onLoaded);
         else ReplaceCore(ActiveLevel.Value!.Id, nextLevelID, onLoaded);
     }

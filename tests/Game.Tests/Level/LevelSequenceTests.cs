@@ -47,6 +47,7 @@ public class LevelSequenceTests
     [InlineData(2, new[] { 0, 1 })]
     [InlineData(7, new[] { 2, 0 })]
     [InlineData(0, new[] { 1, 2, 0 })]
+    [InlineData(int.MaxValue, new[] { 2, 0 })] // a damaged save at the top of the range
     public void LoadNextPlaysOnAfterTheSavedLevelAndWraps(int saved, int[] expectedIds)
     {
         using var run = new GameRun(storedProgress: Saved(saved));
