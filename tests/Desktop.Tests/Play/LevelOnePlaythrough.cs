@@ -1,0 +1,76 @@
+namespace Buoyant.Desktop.Tests.Play;
+
+/// <summary>
+/// Plays the shipped game once with the real mouse: Play on the menu, a drag up in Level 1 until the ball
+/// is home, F3 and a screenshot of the completed panel, then Next. The checks below read what it left.
+/// </summary>
+public sealed class LevelOnePlaythrough : IDisposable
+{
+    public const int Width = 540, Height = 960;
+    public const string LevelOneStarted = "LEVEL 1: Started.";
+    public const string LevelOneCompleted = "LEVEL 1: Completed";
+    public const string LevelTwoStarted = "LEVEL 2: Started.";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "buoyant-play-" + Guid.NewGuid().ToString("N"));
+    private readonly Lazy<Outcome> _outcome;
+
+    internal sealed record Outcome(string Transcript, bool Started, bool Completed, bool NextStarted, Screenshot? CompletedShot, string Preferences);
+
+    public LevelOnePlaythrough() => _outcome = new(Play);
+
+    internal Outcome Result => _outcome.Value;
+
+    private Outcome Play()
+    {
+        using var s = new MouseSession(Path.Combine(_dir, "data"), Width, Height);
+
+        // Play (600 × 200 reference pixels, 120 above the middle); the menu takes clicks once its fade is over.
+        var started = Retry(() => s.Click(270, 420), () => s.WaitForLine(LevelOneStarted, 1.5), 10);
+        Screenshot? shot = null;
+        var completed = false;
+        var next = false;
+        if (started)
+        {
+            // Up from near the bottom to the ring's height, held until the ball has been counted.
+            completed = Retry(() =>
+            {
+                s.MoveTo(270, 800);
+                s.Press();
+                s.DragTo(270, 800, 270, 430, 20, 30);
+                s.WaitForLine(LevelOneCompleted, 6);
+                s.Release();
+            }, () => s.HasLine(LevelOneCompleted), 3);
+        }
+        if (completed)
+        {
+            Thread.Sleep(1200); // the panel comes up a moment after the ball
+            s.Key("F3");
+            Thread.Sleep(300);
+            var file = s.Screenshot();
+            var kept = Path.Combine(ScreenShots.Folder, "play-level1-completed.png");
+            Directory.CreateDirectory(ScreenShots.Folder);
+            File.Copy(file, kept, true);
+            shot = Screenshot.Load(kept);
+            // Next, in the middle of the card's lower half.
+            next = Retry(() => s.Click(270, 575), () => s.WaitForLine(LevelTwoStarted, 2), 3);
+        }
+        var prefs = Path.Combine(s.DataDir, "preferences.json");
+        return new Outcome(s.Transcript, started, completed, next, shot, File.Exists(prefs) ? File.ReadAllText(prefs) : "");
+    }
+
+    private static bool Retry(Action act, Func<bool> done, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            act();
+            if (done()) return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+}
