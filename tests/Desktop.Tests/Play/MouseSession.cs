@@ -5,7 +5,7 @@ namespace Buoyant.Desktop.Tests.Play;
 
 /// <summary>
 /// The real program in its window, driven by real mouse and key events through xdotool, as a player
-/// would. It runs on the display given (or on an Xvfb of its own) and keeps every line it writes.
+/// would. It runs on an Xvfb of its own (else on the display given) and keeps every line it writes.
 /// </summary>
 internal sealed class MouseSession : IDisposable
 {
@@ -31,12 +31,10 @@ internal sealed class MouseSession : IDisposable
     public MouseSession(string dataDir, int width, int height)
     {
         DataDir = dataDir;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-        {
-            _xserver = StartXvfb(out display);
-        }
-        _display = display;
+        // A screen of its own where it can: other window checks open their windows at the same place on a
+        // shared screen, and a real click would land on whichever is on top.
+        if (FindOnPath("Xvfb") != null) _xserver = StartXvfb(out _display);
+        else _display = Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" })
