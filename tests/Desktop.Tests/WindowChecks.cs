@@ -181,5 +181,29 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
         }
     }
 
+    [WindowFact]
+    public void LongConsoleLinesWrapInsideTheFrameInsteadOfRunningOverTheBars()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "buoyant-console-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The shipped game without publisher keys opens with a warning wider than a 394-pixel frame.
+            var file = Path.Combine(dir, "console-wide.png");
+            var run = ProgramRunner.Run(true, "--window", "900x700", "--frames", "3", "--screenshot", file, "--data-dir", dir, "--console");
+            Assert.True(run.ExitCode == 0, run.Error);
+            var shot = Screenshot.Load(file);
+            static bool Yellow(Color c) => c.R > 200 && c.G > 170 && c.B < 150;
+            // The frame spans x 253 to 647; the bars beside it stay clear of text.
+            Assert.Equal(0, shot.Count(650, 0, 900, 120, c => c.R > 120 || c.G > 120));
+            // The warning goes on in yellow on the panel's second row.
+            var rowHeight = 700 / 52f * 1.25f;
+            Assert.True(shot.Count(253, (int)(7 + rowHeight), 647, (int)(7 + 2 * rowHeight), Yellow) > 40, "the warning does not go on below");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     private static Color SceneRendererBar() => Rendering.SceneRenderer.BarColor;
 }

@@ -9,7 +9,8 @@ namespace Buoyant.Desktop.Rendering;
 
 /// <summary>
 /// The engine's recent console lines over the top of the game frame: warnings yellow, errors red, and the
-/// lines' own colour mark-up honoured. The lines are copied out only when the console has new ones.
+/// lines' own colour mark-up honoured. Long lines wrap inside the frame. The lines are copied out and laid
+/// out only when the console has new ones or the frame's size changes.
 /// </summary>
 public sealed class ConsoleOverlay : IDisposable
 {
@@ -19,10 +20,11 @@ public sealed class ConsoleOverlay : IDisposable
     private readonly List<(string? Color, bool Bold, string Text)> _runs = new();
     private readonly List<Run> _shown = new();
     private long _seen = -1;
+    private float _laidWidth = -1f, _laidSize = -1f;
 
     internal ConsoleOverlay(FontLibrary fonts) => _fonts = fonts;
 
-    private readonly record struct Run(int Line, string Text, RColor Color);
+    private readonly record struct Run(int Row, float X, string Text, RColor Color);
 
     public bool Visible { get; set; }
 
@@ -31,30 +33,30 @@ public sealed class ConsoleOverlay : IDisposable
     internal void Draw(EngineRuntime runtime, FrameLayout frame)
     {
         if (!Visible) return;
-        if (runtime.Console.Written != _seen) Refresh(runtime.Console);
         var size = MathF.Max(12f, frame.Height / 52f);
         var lineHeight = size * 1.25f;
         var height = lineHeight * VisibleLines + size;
-        Raylib.DrawRectangle(frame.X, frame.Y, frame.Width, (int)height, new RColor(6, 8, 12, 215));
         var font = _fonts.Get(size);
-        var x = frame.X + size * 0.5f;
-        var line = -1;
+        var width = frame.Width - size;
+        if (runtime.Console.Written != _seen || width != _laidWidth || size != _laidSize) Refresh(runtime.Console, font, size, width);
+        Raylib.DrawRectangle(frame.X, frame.Y, frame.Width, (int)height, new RColor(6, 8, 12, 215));
         foreach (var run in _shown)
         {
-            if (run.Line != line) { line = run.Line; x = frame.X + size * 0.5f; }
-            var pos = new Vector2(x, frame.Y + size * 0.5f + run.Line * lineHeight);
+            var pos = new Vector2(frame.X + size * 0.5f + run.X, frame.Y + size * 0.5f + run.Row * lineHeight);
             Raylib.DrawTextEx(font, run.Text, pos, size, 0f, run.Color);
-            x += Raylib.MeasureTextEx(font, run.Text, size, 0f).X;
         }
     }
 
-    private void Refresh(EngineConsole console)
+    /// <summary>Lays the newest lines out in rows of <paramref name="width"/> pixels, keeping the last <see cref="VisibleLines"/> rows.</summary>
+    private void Refresh(EngineConsole console, Font font, float size, float width)
     {
         _seen = console.Written;
+        _laidWidth = width;
+        _laidSize = size;
         _shown.Clear();
         var lines = console.Lines;
-        var first = Math.Max(0, lines.Count - VisibleLines);
-        for (var i = first; i < lines.Count; i++)
+        var row = 0;
+        for (var i = Math.Max(0, lines.Count - VisibleLines); i < lines.Count; i++)
         {
             var l = lines[i];
             var baseColor = l.Level switch
@@ -68,9 +70,67 @@ public sealed class ConsoleOverlay : IDisposable
             var text = l.Text;
             var nl = text.IndexOf('\n');
             ConsoleMarkup.Runs(nl < 0 ? text : text[..nl], _runs);
-            foreach (var (color, _, t) in _runs) _shown.Add(new Run(i - first, t, color == null ? baseColor : Named(color, baseColor)));
+            var x = 0f;
+            foreach (var (color, _, t) in _runs)
+                Place(t, color == null ? baseColor : Named(color, baseColor), font, size, width, ref row, ref x);
+            row++;
+        }
+        var dropped = row - VisibleLines;
+        if (dropped <= 0) return;
+        _shown.RemoveAll(r => r.Row < dropped);
+        for (var i = 0; i < _shown.Count; i++) _shown[i] = _shown[i] with { Row = _shown[i].Row - dropped };
+    }
+
+    /// <summary>Places one coloured run from <paramref name="x"/> on, breaking at spaces (inside a word only when it alone is too wide).</summary>
+    private void Place(string text, RColor color, Font font, float size, float width, ref int row, ref float x)
+    {
+        var start = 0;
+        while (start < text.Length)
+        {
+            var rest = text[start..];
+            var w = Measure(font, rest, size);
+            if (x + w <= width)
+            {
+                _shown.Add(new Run(row, x, rest, color));
+                x += w;
+                return;
+            }
+            var cut = FittingPrefix(font, rest, size, width - x, atSpaces: true);
+            if (cut == 0 && x > 0)
+            {
+                row++;
+                x = 0f;
+                start = SkipSpaces(text, start);
+                continue;
+            }
+            if (cut == 0) cut = Math.Max(1, FittingPrefix(font, rest, size, width, atSpaces: false));
+            _shown.Add(new Run(row, x, rest[..cut], color));
+            row++;
+            x = 0f;
+            start = SkipSpaces(text, start + cut);
         }
     }
+
+    /// <summary>The length of the longest start of <paramref name="text"/> no wider than <paramref name="room"/>: up to and with a space, or any character.</summary>
+    private static int FittingPrefix(Font font, string text, float size, float room, bool atSpaces)
+    {
+        var best = 0;
+        for (var i = 1; i < text.Length; i++)
+        {
+            if (atSpaces && text[i - 1] != ' ') continue;
+            if (Measure(font, text[..i], size) > room) break;
+            best = i;
+        }
+        return best;
+    }
+
+    private static int SkipSpaces(string text, int i)
+    {
+        while (i < text.Length && text[i] == ' ') i++;
+        return i;
+    }
+
+    private static float Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, 0f).X;
 
     private static RColor Named(string name, RColor fallback)
     {
