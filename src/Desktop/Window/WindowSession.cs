@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Buoyant.Desktop.Rendering;
 using Buoyant.Engine.Core;
 using Raylib_cs;
@@ -9,8 +10,8 @@ namespace Buoyant.Desktop.Window;
 /// <summary>
 /// The frames of one open window: mouse and touch fed to the primary pointer in frame pixels, F11 full
 /// screen, F12 a screenshot into the data folder, the grave key the console overlay, and the runtime's
-/// frame with the renderer in its render slot. Closing the window (or the end of a measured run) runs the
-/// quit hooks and flushes preferences.
+/// frame with the renderer in its render slot. Closing the window, an interrupt or termination signal, or
+/// the end of a measured run runs the quit hooks and flushes preferences.
 /// </summary>
 internal sealed class WindowSession
 {
@@ -28,6 +29,7 @@ internal sealed class WindowSession
     private int _frame;
     private int _targetFps = 60;
     private (int Width, int Height) _windowedSize;
+    private volatile bool _closeRequested;
 
     public WindowSession(LaunchOptions options, EngineRuntime runtime, SceneRenderer renderer)
     {
@@ -46,9 +48,13 @@ internal sealed class WindowSession
     public int Run()
     {
         var wall = Stopwatch.StartNew();
+        // Ctrl+C or a logout's termination closes the window as its close button does, so the quit hooks
+        // and the flush still run; a second one, while a frame hangs, ends the program as usual.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!_closeRequested && !Raylib.WindowShouldClose())
                 if (!Step()) break;
         }
         finally
@@ -59,6 +65,13 @@ internal sealed class WindowSession
         wall.Stop();
         if (_frameLimit != null) Console.WriteLine(_stats.Report(_frame, wall.Elapsed));
         return 0;
+    }
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        if (_closeRequested) return;
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     /// <summary>One frame; false when a measured run has had its last.</summary>

@@ -127,6 +127,15 @@ internal sealed class MouseSession : IDisposable
         throw new TimeoutException("no screenshot was reported\n" + Transcript);
     }
 
+    /// <summary>Sends the program a termination signal, as a logout would, and waits for it to end; its exit code.</summary>
+    public int Terminate()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _game.Id.ToString()])) kill.WaitForExit(10_000);
+        if (!_game.WaitForExit(30_000)) throw new TimeoutException("the program did not end after the signal\n" + Transcript);
+        _game.WaitForExit(); // the last lines of its output
+        return _game.ExitCode;
+    }
+
     private string WaitForWindow()
     {
         var clock = Stopwatch.StartNew();

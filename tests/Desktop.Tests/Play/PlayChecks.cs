@@ -29,6 +29,29 @@ public sealed class PlayChecks(LevelOnePlaythrough play) : IClassFixture<LevelOn
     }
 
     [MouseFact]
+    public void ATerminationSignalClosesTheGameAsTheCloseButtonDoesAndTheLogIsKept()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "buoyant-signal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int code;
+            string transcript;
+            using (var s = new MouseSession(dir, LevelOnePlaythrough.Width, LevelOnePlaythrough.Height))
+            {
+                code = s.Terminate();
+                transcript = s.Transcript;
+            }
+            Assert.True(code == 0, $"exit {code}\n{transcript}");
+            // The log reaches the disk only through the quit path's flush.
+            Assert.Contains("Window 540x960", File.ReadAllText(Path.Combine(dir, "buoyant.log")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [MouseFact]
     public void TheFrameRateReadoutReadsOverTheDarkLevel()
     {
         var r = play.Result;
