@@ -17,6 +17,12 @@ internal sealed class WindowSession
 {
     public const int DefaultScreenshotFrames = 60;
     public const string ScreenshotFolder = "screenshots";
+    /// <summary>
+    /// The longest frame the game is stepped by; a slower frame runs the game slower instead. A valve's one
+    /// water step samples the movement curve at 1.5 × the frame, and beyond 1/15 s that sample falls where
+    /// the curve is below 1: the water stops short, the valve never closes and its outflow pours on.
+    /// </summary>
+    public const float MaxFrameDelta = 1f / 15f;
 
     private readonly LaunchOptions _options;
     private readonly EngineRuntime _runtime;
@@ -90,7 +96,7 @@ internal sealed class WindowSession
         _frame++;
         var last = _frameLimit is { } limit && _frame >= limit;
         if (last && _options.Screenshot != null) _pendingShot = _options.Screenshot;
-        var dt = _fixedDelta || _frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+        var dt = _fixedDelta || _frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
         _runtime.Frame(dt);
         return !last;
     }
