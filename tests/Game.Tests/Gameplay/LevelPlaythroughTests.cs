@@ -11,6 +11,7 @@ public class LevelPlaythroughTests
     [InlineData("Level_01")]
     [InlineData("Level_02")]
     [InlineData("Level_03")]
+    [InlineData("Level_04")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -29,6 +30,8 @@ public class LevelPlaythroughTests
     [InlineData("Level_01", -6f, -4f)]
     // Dragging instead of tapping the valve: the drag stops at the level's bottom limit, far above the ring.
     [InlineData("Level_02", 0f, -9f)]
+    // Straight up: the free ball makes it, the one under the bell is pinned against its roof.
+    [InlineData("Level_04", -6f, 2.5f)]
 
     public void TheWrongMoveLeavesTheLevelUndecided(string level, float fromY, float toY)
     {
@@ -120,7 +123,7 @@ public class LevelPlaythroughTests
         using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
         var build = host.Runtime.Scenes.BuildList;
         var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Level_01", "Level_02", "Level_03"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
         var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
         Assert.Equal(levels, shipped.LevelScenes);
         Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));
