@@ -12,6 +12,7 @@ public class LevelPlaythroughTests
     [InlineData("Level_02")]
     [InlineData("Level_03")]
     [InlineData("Level_04")]
+    [InlineData("Level_05")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -27,18 +28,24 @@ public class LevelPlaythroughTests
 
     [Theory]
     // Too short a drag: the ball floats up only part of the way and stays below the ring.
-    [InlineData("Level_01", -6f, -4f)]
+    [InlineData("Level_01", "drag 0,-6 0,-4")]
     // Dragging instead of tapping the valve: the drag stops at the level's bottom limit, far above the ring.
-    [InlineData("Level_02", 0f, -9f)]
-    // Straight up: the free ball makes it, the one under the bell is pinned against its roof.
-    [InlineData("Level_04", -6f, 2.5f)]
-
-    public void TheWrongMoveLeavesTheLevelUndecided(string level, float fromY, float toY)
+    [InlineData("Level_02", "drag 0,0 0,-9")]
+    // Straight up: the free ball makes it, the one in the bell is pinned against its roof.
+    [InlineData("Level_04", "drag 0,-6 0,2.5")]
+    // The drag alone stops well below the roof.
+    [InlineData("Level_05", "drag 0,-6 0,3")]
+    // The valve first: the buoy rises into the gap and plugs it, the ball waits beside it.
+    [InlineData("Level_05", "tap 3.75,5.8")]
+    public void TheWrongMoveLeavesTheLevelUndecided(string level, string moves)
     {
         using var run = new LevelRun(level);
         run.Host.Frames(30);
-        run.Drag(new(0f, fromY), new(0f, toY), frames: 30, hold: 60);
+        var before = run.Water._water_level;
+        run.Perform(moves);
         run.Host.Seconds(8f);
+        // The move was made: a drag that missed its mark or a tap beside the valve would prove nothing.
+        Assert.True(MathF.Abs(run.Water._water_level - before) > 0.3f, $"the water stayed at {before}");
         Assert.False(run.Completed);
         Assert.False(run.Failed);
         Assert.True(run.Water.enabled_on);
@@ -123,7 +130,7 @@ public class LevelPlaythroughTests
         using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
         var build = host.Runtime.Scenes.BuildList;
         var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
         var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
         Assert.Equal(levels, shipped.LevelScenes);
         Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));
