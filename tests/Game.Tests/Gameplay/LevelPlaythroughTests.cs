@@ -13,6 +13,7 @@ public class LevelPlaythroughTests
     [InlineData("Level_03")]
     [InlineData("Level_04")]
     [InlineData("Level_05")]
+    [InlineData("Level_06")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -37,6 +38,10 @@ public class LevelPlaythroughTests
     [InlineData("Level_05", "drag 0,-6 0,3")]
     // The valve first: the buoy rises into the gap and plugs it, the ball waits beside it.
     [InlineData("Level_05", "tap 3.75,5.8")]
+    // Dragging down toward the ring: the drag stops above the drain, close enough for it to take the ball.
+    [InlineData("Level_06", "drag 0,0 0,-4")]
+    // The valve before the ball is over the ring, then a drag: the water comes back up past the drain.
+    [InlineData("Level_06", "tap 3.75,-3.9; drag 0,-2 0,-1")]
     public void TheWrongMoveLeavesTheLevelUndecided(string level, string moves)
     {
         using var run = new LevelRun(level);
@@ -130,7 +135,7 @@ public class LevelPlaythroughTests
         using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
         var build = host.Runtime.Scenes.BuildList;
         var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
         var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
         Assert.Equal(levels, shipped.LevelScenes);
         Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));
