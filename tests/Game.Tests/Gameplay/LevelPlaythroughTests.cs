@@ -14,6 +14,7 @@ public class LevelPlaythroughTests
     [InlineData("Level_04")]
     [InlineData("Level_05")]
     [InlineData("Level_06")]
+    [InlineData("Level_07")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -59,13 +60,17 @@ public class LevelPlaythroughTests
         Assert.True(Vector2.Distance(ball.rb!.Position, ToPlane(run.Level!.ring!.Transform.Position)) > 2f);
     }
 
-    [Fact]
-    public void LeavingTheGreyBallBehindFailsLevelThree()
+    [Theory]
+    // Lowering at once: the orange ball rolls down into the hole without the grey one.
+    [InlineData("Level_03", "drag 0,0 0,-7")]
+    // Raising at once: the orange ball floats up the chimney before it has bumped the grey one.
+    [InlineData("Level_07", "drag 0,-6 0,1")]
+    public void LeavingTheGreyBallBehindFailsTheLevel(string level, string moves)
     {
-        using var run = new LevelRun("Level_03");
+        using var run = new LevelRun(level);
         run.Host.Frames(30);
-        run.Drag(new(0f, 0f), new(0f, -7f), frames: 30, hold: 330);
-        run.Host.Seconds(2f);
+        run.Perform(moves);
+        run.Host.Seconds(6f);
         Assert.True(run.Failed);
         Assert.False(run.Completed);
         Assert.Equal(1, run.Level!.balls_in_ring);
@@ -135,7 +140,7 @@ public class LevelPlaythroughTests
         using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
         var build = host.Runtime.Scenes.BuildList;
         var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06", "Level_07"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
         var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
         Assert.Equal(levels, shipped.LevelScenes);
         Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));
