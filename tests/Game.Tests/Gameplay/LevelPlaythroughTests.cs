@@ -15,6 +15,7 @@ public class LevelPlaythroughTests
     [InlineData("Level_05")]
     [InlineData("Level_06")]
     [InlineData("Level_07")]
+    [InlineData("Level_08")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -43,6 +44,10 @@ public class LevelPlaythroughTests
     [InlineData("Level_06", "drag 0,0 0,-4")]
     // The valve before the ball is over the ring, then a drag: the water comes back up past the drain.
     [InlineData("Level_06", "tap 3.75,-3.9; drag 0,-2 0,-1")]
+    // The high valve first plugs the gap with the buoy; letting it all down then rolls the orange ball
+    // into the pocket after the buoy, and the high valve again leaves both in there.
+    [InlineData("Level_08", "tap 3.75,5.8")]
+    [InlineData("Level_08", "tap 3.75,5.8; wait 2; tap -3.75,-6.9; wait 2; tap 3.75,5.8")]
     public void TheWrongMoveLeavesTheLevelUndecided(string level, string moves)
     {
         using var run = new LevelRun(level);
@@ -140,7 +145,7 @@ public class LevelPlaythroughTests
         using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
         var build = host.Runtime.Scenes.BuildList;
         var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06", "Level_07"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06", "Level_07", "Level_08"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
         var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
         Assert.Equal(levels, shipped.LevelScenes);
         Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));

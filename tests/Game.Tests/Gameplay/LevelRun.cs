@@ -59,7 +59,7 @@ internal sealed class LevelRun : IDisposable
 
     /// <summary>
     /// Plays moves written as "drag x,y x,y" (30 frames of movement, held for 60) and "tap x,y" in world
-    /// units, separated by ';', with two seconds after each.
+    /// units, separated by ';', with two seconds after each; "wait s" adds s seconds more.
     /// </summary>
     public void Perform(string moves)
     {
@@ -74,6 +74,9 @@ internal sealed class LevelRun : IDisposable
                 case "tap" when parts.Length == 2:
                     Host.TapWorld(Point(parts[1]));
                     break;
+                case "wait" when parts.Length == 2:
+                    Host.Seconds(float.Parse(parts[1], CultureInfo.InvariantCulture));
+                    continue;
                 default:
                     throw new ArgumentException($"unknown move '{move}'", nameof(moves));
             }
