@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runtime.Gameplay.Controllers;
 using Buoyant.Game.Tests.Support;
 
 namespace Buoyant.Game.Tests.Gameplay;
@@ -136,6 +137,43 @@ public class LevelPlaythroughTests
         run.Host.Seconds(3f);
         Assert.True(spawned > 10, $"only {spawned} effects were spawned");
         Assert.InRange(run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>(), baseline, baseline + 2);
+    }
+
+    public static TheoryData<string> ShippedLevels()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelRun.ContentRoot, "build.json")));
+        var data = new TheoryData<string>();
+        foreach (var scene in doc.RootElement.GetProperty("scenes").EnumerateArray())
+            if (scene.GetString() is { } path && path.StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal))
+                data.Add(Path.GetFileNameWithoutExtension(path));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void LeftAloneAShippedLevelIsWellFormedAndStaysUndecided(string level)
+    {
+        using var run = new LevelRun(level);
+        var controller = run.Level!;
+        var scenes = run.Runtime.Scenes;
+        Assert.Single(scenes.FindAll<LevelController>());
+        Assert.Single(scenes.FindAll<Water>());
+        Assert.Single(scenes.FindAll<Ring>());
+        Assert.InRange(controller.WinTarget, 1, scenes.Count<Ball>());
+        Assert.True(controller.waterLevel_bottom < controller.waterLevel_top, "the drag limits are crossed");
+        // A water that starts outside its drag limits jumps to the nearer one at the first touch.
+        Assert.InRange(run.Water._water_level, controller.waterLevel_bottom, controller.waterLevel_top);
+        run.Host.Seconds(10f);
+        Assert.False(run.Completed, $"{level} completes by itself");
+        Assert.False(run.Failed, $"{level} fails by itself");
+        Assert.Equal(0, controller.balls_in_ring);
+        // Nothing has left the tank.
+        foreach (var body in scenes.FindAll<Buoyant.Engine.Physics.Body2D>().Where(b => b.Node.Get<Ball>() != null || b.Node.Get<Obstacle>() != null))
+        {
+            Assert.InRange(body.Position.X, -4.2f, 4.2f);
+            Assert.InRange(body.Position.Y, -8f, 8.75f);
+        }
+        Assert.DoesNotContain(run.Runtime.Console.Lines, l => l.Level == Buoyant.Engine.Diagnostics.LogLevel.Error);
     }
 
     [Fact]
