@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runtime.Gameplay.Controllers;
 using Buoyant.Game.Tests.Support;
 
 namespace Buoyant.Game.Tests.Gameplay;
@@ -11,6 +12,11 @@ public class LevelPlaythroughTests
     [InlineData("Level_01")]
     [InlineData("Level_02")]
     [InlineData("Level_03")]
+    [InlineData("Level_04")]
+    [InlineData("Level_05")]
+    [InlineData("Level_06")]
+    [InlineData("Level_07")]
+    [InlineData("Level_08")]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -26,16 +32,32 @@ public class LevelPlaythroughTests
 
     [Theory]
     // Too short a drag: the ball floats up only part of the way and stays below the ring.
-    [InlineData("Level_01", -6f, -4f)]
+    [InlineData("Level_01", "drag 0,-6 0,-4")]
     // Dragging instead of tapping the valve: the drag stops at the level's bottom limit, far above the ring.
-    [InlineData("Level_02", 0f, -9f)]
-
-    public void TheWrongMoveLeavesTheLevelUndecided(string level, float fromY, float toY)
+    [InlineData("Level_02", "drag 0,0 0,-9")]
+    // Straight up: the free ball makes it, the one in the bell is pinned against its roof.
+    [InlineData("Level_04", "drag 0,-6 0,2.5")]
+    // The drag alone stops well below the roof.
+    [InlineData("Level_05", "drag 0,-6 0,3")]
+    // The valve first: the buoy rises into the gap and plugs it, the ball waits beside it.
+    [InlineData("Level_05", "tap 3.75,5.8")]
+    // Dragging down toward the ring: the drag stops above the drain, close enough for it to take the ball.
+    [InlineData("Level_06", "drag 0,0 0,-4")]
+    // The valve before the ball is over the ring, then a drag: the water comes back up past the drain.
+    [InlineData("Level_06", "tap 3.75,-3.9; drag 0,-2 0,-1")]
+    // The high valve first plugs the gap with the buoy; letting it all down then rolls the orange ball
+    // into the pocket after the buoy, and the high valve again leaves both in there.
+    [InlineData("Level_08", "tap 3.75,5.8")]
+    [InlineData("Level_08", "tap 3.75,5.8; wait 2; tap -3.75,-6.9; wait 2; tap 3.75,5.8")]
+    public void TheWrongMoveLeavesTheLevelUndecided(string level, string moves)
     {
         using var run = new LevelRun(level);
         run.Host.Frames(30);
-        run.Drag(new(0f, fromY), new(0f, toY), frames: 30, hold: 60);
+        var before = run.Water._water_level;
+        run.Perform(moves);
         run.Host.Seconds(8f);
+        // The move was made: a drag that missed its mark or a tap beside the valve would prove nothing.
+        Assert.True(MathF.Abs(run.Water._water_level - before) > 0.3f, $"the water stayed at {before}");
         Assert.False(run.Completed);
         Assert.False(run.Failed);
         Assert.True(run.Water.enabled_on);
@@ -44,13 +66,17 @@ public class LevelPlaythroughTests
         Assert.True(Vector2.Distance(ball.rb!.Position, ToPlane(run.Level!.ring!.Transform.Position)) > 2f);
     }
 
-    [Fact]
-    public void LeavingTheGreyBallBehindFailsLevelThree()
+    [Theory]
+    // Lowering at once: the orange ball rolls down into the hole without the grey one.
+    [InlineData("Level_03", "drag 0,0 0,-7")]
+    // Raising at once: the orange ball floats up the chimney before it has bumped the grey one.
+    [InlineData("Level_07", "drag 0,-6 0,1")]
+    public void LeavingTheGreyBallBehindFailsTheLevel(string level, string moves)
     {
-        using var run = new LevelRun("Level_03");
+        using var run = new LevelRun(level);
         run.Host.Frames(30);
-        run.Drag(new(0f, 0f), new(0f, -7f), frames: 30, hold: 330);
-        run.Host.Seconds(2f);
+        run.Perform(moves);
+        run.Host.Seconds(6f);
         Assert.True(run.Failed);
         Assert.False(run.Completed);
         Assert.Equal(1, run.Level!.balls_in_ring);
@@ -113,6 +139,43 @@ public class LevelPlaythroughTests
         Assert.InRange(run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>(), baseline, baseline + 2);
     }
 
+    public static TheoryData<string> ShippedLevels()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelRun.ContentRoot, "build.json")));
+        var data = new TheoryData<string>();
+        foreach (var scene in doc.RootElement.GetProperty("scenes").EnumerateArray())
+            if (scene.GetString() is { } path && path.StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal))
+                data.Add(Path.GetFileNameWithoutExtension(path));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void LeftAloneAShippedLevelIsWellFormedAndStaysUndecided(string level)
+    {
+        using var run = new LevelRun(level);
+        var controller = run.Level!;
+        var scenes = run.Runtime.Scenes;
+        Assert.Single(scenes.FindAll<LevelController>());
+        Assert.Single(scenes.FindAll<Water>());
+        Assert.Single(scenes.FindAll<Ring>());
+        Assert.InRange(controller.WinTarget, 1, scenes.Count<Ball>());
+        Assert.True(controller.waterLevel_bottom < controller.waterLevel_top, "the drag limits are crossed");
+        // A water that starts outside its drag limits jumps to the nearer one at the first touch.
+        Assert.InRange(run.Water._water_level, controller.waterLevel_bottom, controller.waterLevel_top);
+        run.Host.Seconds(10f);
+        Assert.False(run.Completed, $"{level} completes by itself");
+        Assert.False(run.Failed, $"{level} fails by itself");
+        Assert.Equal(0, controller.balls_in_ring);
+        // Nothing has left the tank.
+        foreach (var body in scenes.FindAll<Buoyant.Engine.Physics.Body2D>().Where(b => b.Node.Get<Ball>() != null || b.Node.Get<Obstacle>() != null))
+        {
+            Assert.InRange(body.Position.X, -4.2f, 4.2f);
+            Assert.InRange(body.Position.Y, -8f, 8.75f);
+        }
+        Assert.DoesNotContain(run.Runtime.Console.Lines, l => l.Level == Buoyant.Engine.Diagnostics.LogLevel.Error);
+    }
+
     [Fact]
     public void TheLevelListPlaysEveryShippedLevelInBuildOrder()
     {
@@ -120,7 +183,7 @@ public class LevelPlaythroughTests
         using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
         var build = host.Runtime.Scenes.BuildList;
         var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Level_01", "Level_02", "Level_03"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06", "Level_07", "Level_08"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
         var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
         Assert.Equal(levels, shipped.LevelScenes);
         Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
@@ -54,6 +55,39 @@ internal sealed class LevelRun : IDisposable
         Host.Frames(hold);
         Host.Release();
         Host.Step();
+    }
+
+    /// <summary>
+    /// Plays moves written as "drag x,y x,y" (30 frames of movement, held for 60) and "tap x,y" in world
+    /// units, separated by ';', with two seconds after each; "wait s" adds s seconds more.
+    /// </summary>
+    public void Perform(string moves)
+    {
+        foreach (var move in moves.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = move.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            switch (parts[0])
+            {
+                case "drag" when parts.Length == 3:
+                    Drag(Point(parts[1]), Point(parts[2]), frames: 30, hold: 60);
+                    break;
+                case "tap" when parts.Length == 2:
+                    Host.TapWorld(Point(parts[1]));
+                    break;
+                case "wait" when parts.Length == 2:
+                    Host.Seconds(float.Parse(parts[1], CultureInfo.InvariantCulture));
+                    continue;
+                default:
+                    throw new ArgumentException($"unknown move '{move}'", nameof(moves));
+            }
+            Host.Seconds(2f);
+        }
+    }
+
+    private static Vector2 Point(string xy)
+    {
+        var c = xy.Split(',');
+        return new Vector2(float.Parse(c[0], CultureInfo.InvariantCulture), float.Parse(c[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Plays a recorded solution: the settling frames, its input, then the frames it allows for the end.</summary>
