@@ -47,10 +47,18 @@ internal sealed class MouseSession : IDisposable
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
 
-        Window = WaitForWindow();
-        var geometry = Tool("getwindowgeometry", "--shell", Window);
-        Left = ShellValue(geometry, "X");
-        Top = ShellValue(geometry, "Y");
+        try
+        {
+            Window = WaitForWindow();
+            var geometry = Tool("getwindowgeometry", "--shell", Window);
+            Left = ShellValue(geometry, "X");
+            Top = ShellValue(geometry, "Y");
+        }
+        catch
+        {
+            Dispose(); // no program or screen is left running when the window never came
+            throw;
+        }
     }
 
     public string DataDir { get; }
@@ -182,7 +190,12 @@ internal sealed class MouseSession : IDisposable
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var number = p.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb did not report its display");
+        if (string.IsNullOrWhiteSpace(number))
+        {
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report its display");
+        }
         display = ":" + number.Trim();
         return p;
     }
