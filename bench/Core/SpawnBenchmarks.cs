@@ -17,6 +17,8 @@ public class SpawnBenchmarks
     private string _content = null!;
     private HeadlessHost _host = null!;
     private SpawnSource _source = null!;
+    private const int Burst = 100;
+    private readonly Node[] _burst = new Node[Burst];
 
     [GlobalSetup]
     public void Setup()
@@ -40,6 +42,16 @@ public class SpawnBenchmarks
 
     [Benchmark]
     public void NestedWithReferences() => Life(_source.nested!);
+
+    /// <summary>A hundred bubbles spawned at once, started, destroyed and removed: the cost per spawn with the frames shared.</summary>
+    [Benchmark(OperationsPerInvoke = Burst)]
+    public void BubblesHundredAtOnce()
+    {
+        for (var i = 0; i < Burst; i++) _burst[i] = Scenes.Spawn(_source.bubbles!, new Vector3(i * 0.01f, 2, 0));
+        _host.Step(Delta);
+        for (var i = 0; i < Burst; i++) _burst[i].Destroy();
+        _host.Step(Delta);
+    }
 
     private void Life(NodeTemplate template)
     {
