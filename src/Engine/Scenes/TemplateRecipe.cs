@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Buoyant.Engine.Core;
 
@@ -75,8 +76,8 @@ internal sealed class TemplateRecipe
             {
                 case "tag": steps.Add(new NodeStep(NodeStepKind.Tag, Tag: (string)ValueReader.Read(typeof(string), p.Value, ctx)!)); break;
                 case "active": steps.Add(new NodeStep(NodeStepKind.Active, Active: (bool)ValueReader.Read(typeof(bool), p.Value, ctx)!)); break;
-                case "position": steps.Add(new NodeStep(NodeStepKind.Position, Vector: (System.Numerics.Vector3)ValueReader.Read(typeof(System.Numerics.Vector3), p.Value, ctx)!)); break;
-                case "rotation": steps.Add(new NodeStep(NodeStepKind.Rotation, Rotation: (System.Numerics.Quaternion)ValueReader.Read(typeof(System.Numerics.Quaternion), p.Value, ctx)!)); break;
+                case "position": steps.Add(new NodeStep(NodeStepKind.Position, Vector: (Vector3)ValueReader.Read(typeof(Vector3), p.Value, ctx)!)); break;
+                case "rotation": steps.Add(new NodeStep(NodeStepKind.Rotation, Rotation: (Quaternion)ValueReader.Read(typeof(Quaternion), p.Value, ctx)!)); break;
                 case "scale": steps.Add(new NodeStep(NodeStepKind.Scale, Vector: SceneBuilder.ReadScale(p.Value, ctx))); break;
                 case "components":
                     var index = 0;
