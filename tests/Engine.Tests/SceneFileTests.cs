@@ -116,6 +116,8 @@ public class SceneFileTests
         { "node without the behaviour", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "probe": "A" } ] } ] }""", "A", "probe", "has no Probe" },
         { "missing template", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "effect": "fx_Gone" } ] } ] }""", "A", "effect", "no template 'fx_Gone'" },
         { "bad template", """{ "templates": [ { "name": "fx_Bad", "components": [ { "type": "Rocket" } ] } ], "nodes": [] }""", "fx_Bad", "components[0]", "'Rocket'" },
+        { "bad value deep in a template", """{ "templates": [ { "name": "fx_Bad", "children": [ { "name": "Drop", "components": [ { "type": "TestAuthored", "nodes": ["fx_Bad", 3] } ] } ] } ], "nodes": [] }""", "fx_Bad/Drop", "nodes[1]", "expected a node path" },
+        { "template naming a node outside it", """{ "templates": [ { "name": "fx_Bad", "components": [ { "type": "TestAuthored", "target": "A" } ] } ], "nodes": [ { "name": "A" } ] }""", "fx_Bad", "target", "no node 'A'" },
         { "missing asset", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "Settings/none.asset" } ] } ] }""", "A", "settings", "Settings/none.asset" },
         { "malformed asset", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "Settings/broken.asset" } ] } ] }""", "A", "settings", "not valid JSON" },
         { "asset with an unknown field", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "Settings/odd.asset" } ] } ] }""", "A", "settings", "no authored field 'loudness'" },

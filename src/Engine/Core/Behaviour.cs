@@ -58,6 +58,8 @@ public abstract class Behaviour
     /// <summary>The node was deactivated or destroyed, or the behaviour disabled.</summary>
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnQuit() { }
+    /// <summary>Once, when the node is destroyed, after the disabled-hook: engine behaviours hand pooled memory back here.</summary>
+    internal virtual void ReleasePooled() { }
 
     public T? Get<T>() where T : class => Node.Get<T>();
 

@@ -212,6 +212,7 @@ public sealed class Node
             if (wasActive && b.CreatedRan && b.Enabled) Runtime.Invoke(b, Hooks.Disabled);
             Runtime.BehaviourLeft(b);
             b.Destroyed = true;
+            b.ReleasePooled();
         }
         if (_owned != null)
         {

@@ -25,6 +25,11 @@ public sealed class KeyCurve
         Array.Sort(_keys, static (a, b) => a.time.CompareTo(b.time));
     }
 
+    private KeyCurve(CurveKey[] sorted, bool _) => _keys = sorted;
+
+    /// <summary>An equal curve with its own keys, as they are (already sorted, so equal times keep their order).</summary>
+    internal KeyCurve Copy() => new((CurveKey[])_keys.Clone(), true);
+
     public int Length => _keys.Length;
     public ReadOnlySpan<CurveKey> Keys => _keys;
     public CurveKey this[int index] => _keys[index];

@@ -80,7 +80,18 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void OnCreated()
     {
-        _pool = new Particle[Capacity];
+        _pool = ParticlePool.Current.Rent(Capacity);
+    }
+
+    internal override void ReleasePooled()
+    {
+        // The array is someone else's from now on: this emitter must not see or write it again.
+        var pool = _pool;
+        _pool = [];
+        _count = 0;
+        _emitting = false;
+        // A node destroyed after its runtime was disposed has no pool to go back to.
+        if (EngineRuntime.HasCurrent) ParticlePool.Current.Return(pool);
     }
 
     // Seeded on first use rather than on creation, so a host's seed set after the scenes load still applies.
@@ -186,6 +197,7 @@ public sealed class ParticleEmitter : Renderer
 
     private void Emit()
     {
+        if (Destroyed) return;
         var capacity = Capacity;
         if (_pool.Length < capacity) Array.Resize(ref _pool, capacity); // only when the limit was raised after creation
         if (_count >= capacity) return; // a full pool drops new particles rather than growing

@@ -35,6 +35,14 @@ public static class ComponentCatalog
         return false;
     }
 
+    /// <summary>The type and factory registered under <paramref name="name"/>, for readers that create many copies.</summary>
+    internal static bool TryGetFactory(string name, out Type type, out Func<object> create)
+    {
+        var found = Types.TryGetValue(name, out var entry);
+        (type, create) = found ? entry : (null!, null!);
+        return found;
+    }
+
     public static bool IsRegistered(string name) => Types.ContainsKey(name);
 
     static ComponentCatalog()

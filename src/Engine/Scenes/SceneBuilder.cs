@@ -75,7 +75,7 @@ internal sealed class SceneBuilder
         return node;
     }
 
-    private static Vector3 ReadScale(JsonElement e, ReadContext ctx) =>
+    internal static Vector3 ReadScale(JsonElement e, ReadContext ctx) =>
         e.ValueKind == JsonValueKind.Number ? new Vector3(e.GetSingle()) : (Vector3)ValueReader.Read(typeof(Vector3), e, ctx)!;
 
     private void CreateComponents(Node node, JsonElement list, ReadContext ctx)
@@ -124,29 +124,25 @@ internal sealed class SceneBuilder
             else scene?.AddRoot(root);
         }
         foreach (var root in _roots) root.FinishBuilding();
-        foreach (var root in _roots) Join(root);
+        foreach (var root in _roots) Join(_runtime, root);
     }
 
-    /// <summary>For spawns whose root was placed by the caller: only the behaviours' creation remains.</summary>
-    public void CommitJoinOnly()
-    {
-        foreach (var root in _roots) Join(root);
-    }
-
-    private void Join(Node node)
+    /// <summary>Creates the behaviours of a committed subtree, parents first, in file order.</summary>
+    internal static void Join(EngineRuntime runtime, Node node)
     {
         // An index loop: a created-hook may add behaviours to its own node (they are created at once).
         for (var i = 0; i < node.Behaviours.Count; i++)
         {
             if (!node.IsAlive) return;
-            _runtime.BehaviourJoined(node.Behaviours[i]);
+            runtime.BehaviourJoined(node.Behaviours[i]);
         }
-        for (var i = 0; i < node.ChildList.Count; i++) Join(node.ChildList[i]);
+        for (var i = 0; i < node.ChildList.Count; i++) Join(runtime, node.ChildList[i]);
     }
 
     private static string PathOf(Node node) => node.Parent == null ? node.Name : PathOf(node.Parent) + "/" + node.Name;
 
-    private ReadContext Context(string nodePath) => new(_file, FindNode, _templates, _runtime.Scenes.Assets) { NodePath = nodePath };
+    /// <summary>A reading context for a node of this builder, whose node paths resolve among its nodes.</summary>
+    internal ReadContext Context(string nodePath) => new(_file, FindNode, _templates, _runtime.Scenes.Assets) { NodePath = nodePath };
 
     private Node? FindNode(string path)
     {

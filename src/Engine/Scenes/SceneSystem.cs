@@ -120,13 +120,8 @@ public sealed class SceneSystem
             var builder = new SceneBuilder(_runtime, path, templates);
             foreach (var def in nodes.EnumerateArray()) builder.AddRoot(def);
             builder.BindFields();
-            // A template is checked now, so a bad one fails the load rather than a spawn in mid-game.
-            foreach (var template in templates.Values)
-            {
-                var check = new SceneBuilder(_runtime, path, templates);
-                check.AddRoot(template.Definition);
-                check.BindFields();
-            }
+            // A template is checked (and read for copying) now, so a bad one fails the load rather than a spawn in mid-game.
+            foreach (var template in templates.Values) template.Recipe = TemplateRecipe.Compile(_runtime, template);
 
             var scene = new Scene(Path.GetFileNameWithoutExtension(path), path, buildIndex) { IsLoaded = true };
             _loaded.Add(scene);
@@ -229,16 +224,16 @@ public sealed class SceneSystem
     /// <summary>Spawns a copy of a template, at a world position and rotation, under <paramref name="parent"/> or in the active scene.</summary>
     public Node Spawn(NodeTemplate template, Vector3 position, Quaternion rotation, Node? parent = null)
     {
-        var builder = new SceneBuilder(_runtime, template.File, template.Siblings);
-        builder.AddRoot(template.Definition);
-        builder.BindFields();
-        var root = builder.Roots[0];
+        var recipe = template.Recipe;
+        // A template kept from another runtime is read again here, so its assets are this runtime's.
+        if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = TemplateRecipe.Compile(_runtime, template);
+        var root = recipe.Build();
         if (parent != null) root.SetParentWhileBuilding(parent);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
         if (parent == null) _active.AddRoot(root);
         root.FinishBuilding();
-        builder.CommitJoinOnly();
+        SceneBuilder.Join(_runtime, root);
         return root;
     }
 

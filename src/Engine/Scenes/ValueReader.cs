@@ -20,6 +20,8 @@ public static class ValueReader
 
     public static void Register<T>(Func<JsonElement, ReadContext, T> reader) => Custom[typeof(T)] = (e, c) => reader(e, c);
 
+    internal static bool HasCustomReader(Type type) => Custom.ContainsKey(type);
+
     public static object? Read(Type type, JsonElement e, ReadContext ctx)
     {
         if (Custom.TryGetValue(type, out var custom))

@@ -1,0 +1,46 @@
+using System.Reflection;
+using System.Text.Json;
+using Buoyant.Engine.Core;
+
+namespace Buoyant.Engine.Scenes;
+
+/// <summary>One authored field of a template's component or record, and how each copy gets its value.</summary>
+internal sealed class FieldRecipe
+{
+    private readonly FieldInfo _field;
+    private readonly ValueRecipe _value;
+    private readonly string _file;
+    private readonly string? _nodePath;
+    private readonly string _name;
+
+    private FieldRecipe(FieldInfo field, ValueRecipe value, ReadContext ctx)
+    {
+        _field = field;
+        _value = value;
+        (_file, _nodePath, _name) = (ctx.File, ctx.NodePath, ctx.Field!);
+    }
+
+    /// <summary>The fields a JSON object sets, in file order; the reader has already checked them.</summary>
+    public static FieldRecipe[] CompileAll(Type type, JsonElement e, ReadContext ctx, Func<Node, int> indexOf, string? skip)
+    {
+        var fields = FieldCatalog.Of(type);
+        var outer = ctx.Field;
+        var list = new List<FieldRecipe>();
+        foreach (var property in e.EnumerateObject())
+        {
+            if (property.Name == skip) continue;
+            ctx.Field = outer == null ? property.Name : outer + "." + property.Name;
+            if (!fields.TryGetValue(property.Name, out var field)) throw ctx.Fail($"{type.Name} has no authored field '{property.Name}'");
+            list.Add(new FieldRecipe(field, ValueRecipe.Compile(field.FieldType, property.Value, ctx, indexOf), ctx));
+            ctx.Field = outer;
+        }
+        return list.ToArray();
+    }
+
+    public void Set(object target, Node[] nodes)
+    {
+        var value = _value.Make(nodes);
+        try { _field.SetValue(target, value); }
+        catch (ArgumentException inner) { throw new SceneFormatException(_file, _nodePath, _name, $"the value does not fit {_field.FieldType.Name}", inner); }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Mathematics;
+
+namespace Buoyant.Engine.Scenes;
+
+/// <summary>
+/// How one authored value of a template is made for each copy. Values nothing can change are read once
+/// and shared; curves, arrays, lists and records are made fresh; node and behaviour references point
+/// into the copy being built.
+/// </summary>
+internal abstract class ValueRecipe
+{
+    /// <summary>The value for a copy whose nodes, in creation order, are <paramref name="nodes"/>.</summary>
+    public abstract object? Make(Node[] nodes);
+
+    /// <summary>
+    /// Reads <paramref name="e"/> as a <paramref name="type"/> (the reader reports any error) and decides
+    /// how copies get it. <paramref name="indexOf"/> numbers the nodes the reading context resolves to.
+    /// </summary>
+    public static ValueRecipe Compile(Type type, JsonElement e, ReadContext ctx, Func<Node, int> indexOf)
+    {
+        // A registered reader may build anything; it reads again for every copy.
+        if (ValueReader.HasCustomReader(type)) return new FreshValue(type, e, ctx);
+        var value = ValueReader.Read(type, e, ctx);
+        if (value == null) return Constant.Null;
+        type = Nullable.GetUnderlyingType(type) ?? type;
+
+        if (type == typeof(Node)) return new NodeReference(indexOf((Node)value));
+        if (typeof(Behaviour).IsAssignableFrom(type)) return BehaviourReference.Of((Behaviour)value, indexOf);
+        if (type == typeof(KeyCurve)) return new CurveValue((KeyCurve)value);
+        if (IsShared(type)) return new Constant(value);
+        if (type.IsArray) return new ArrayValue(type.GetElementType()!, CompileItems(type.GetElementType()!, e, ctx, indexOf));
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return new ListValue(type, CompileItems(type.GetGenericArguments()[0], e, ctx, indexOf));
+        return new RecordValue(type, FieldRecipe.CompileAll(type, e, ctx, indexOf, skip: null));
+    }
+
+    private static bool IsShared(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3) ||
+        type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || type == typeof(NodeTemplate) ||
+        typeof(Asset).IsAssignableFrom(type);
+
+    /// <summary>Reads each element of a list value as it would be read into a field of <paramref name="element"/> type.</summary>
+    private static ValueRecipe[] CompileItems(Type element, JsonElement e, ReadContext ctx, Func<Node, int> indexOf)
+    {
+        var items = new ValueRecipe[e.GetArrayLength()];
+        var field = ctx.Field;
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            ctx.Field = $"{field}[{i}]";
+            items[i++] = Compile(element, item, ctx, indexOf);
+        }
+        ctx.Field = field;
+        return items;
+    }
+}
+
+/// <summary>A value read once and shared by every copy: boxed once, so setting it allocates nothing.</summary>
+internal sealed class Constant(object? value) : ValueRecipe
+{
+    public static readonly Constant Null = new(null);
+    public object? Value { get; } = value;
+    public override object? Make(Node[] nodes) => Value;
+}
+
+internal sealed class NodeReference(int index) : ValueRecipe
+{
+    public override object? Make(Node[] nodes) => nodes[index];
+}
+
+/// <summary>The behaviour at the same place in the copy as the authored one is in the template.</summary>
+internal sealed class BehaviourReference(int node, int behaviour) : ValueRecipe
+{
+    public static BehaviourReference Of(Behaviour b, Func<Node, int> indexOf)
+    {
+        var behaviours = b.Node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] == b) return new BehaviourReference(indexOf(b.Node), i);
+        throw new InvalidOperationException($"{b} is not among its node's behaviours");
+    }
+
+    public override object? Make(Node[] nodes) => nodes[node].Behaviours[behaviour];
+}
+
+internal sealed class CurveValue(KeyCurve curve) : ValueRecipe
+{
+    public override object? Make(Node[] nodes) => curve.Copy();
+}
+
+/// <summary>A value of a type with its own reader, read again for each copy since nothing says it cannot change.</summary>
+internal sealed class FreshValue : ValueRecipe
+{
+    private readonly Type _type;
+    private readonly JsonElement _value;
+    private readonly string _file;
+    private readonly string? _nodePath;
+    private readonly string? _field;
+    private readonly IReadOnlyDictionary<string, NodeTemplate> _templates;
+    private readonly AssetLibrary _assets;
+
+    public FreshValue(Type type, JsonElement value, ReadContext ctx)
+    {
+        _type = type;
+        _value = value;
+        (_file, _nodePath, _field, _templates, _assets) = (ctx.File, ctx.NodePath, ctx.Field, ctx.Templates, ctx.Assets);
+        // Read once now, so a bad value fails the load as any other would.
+        ValueReader.Read(type, value, ctx);
+    }
+
+    public override object? Make(Node[] nodes)
+    {
+        var root = nodes[0];
+        var ctx = new ReadContext(_file, path => FindInCopy(root, path), _templates, _assets) { NodePath = _nodePath, Field = _field };
+        return ValueReader.Read(_type, _value, ctx);
+    }
+
+    private static Node? FindInCopy(Node root, string path)
+    {
+        var slash = path.IndexOf('/');
+        if ((slash < 0 ? path : path[..slash]) != root.Name) return null;
+        return slash < 0 ? root : root.Find(path[(slash + 1)..]);
+    }
+}
+
+internal sealed class ArrayValue : ValueRecipe
+{
+    private readonly Type _element;
+    private readonly ValueRecipe[] _items;
+    // When every element is shared, one copy of the whole array is all a new one needs.
+    private readonly Array? _shared;
+
+    public ArrayValue(Type element, ValueRecipe[] items)
+    {
+        _element = element;
+        _items = items;
+        if (!Array.TrueForAll(items, static i => i is Constant)) return;
+        _shared = Array.CreateInstance(element, items.Length);
+        for (var i = 0; i < items.Length; i++) _shared.SetValue(((Constant)items[i]).Value, i);
+    }
+
+    public override object? Make(Node[] nodes)
+    {
+        if (_shared != null) return _shared.Clone();
+        var array = Array.CreateInstance(_element, _items.Length);
+        for (var i = 0; i < _items.Length; i++) array.SetValue(_items[i].Make(nodes), i);
+        return array;
+    }
+}
+
+internal sealed class ListValue(Type type, ValueRecipe[] items) : ValueRecipe
+{
+    public override object? Make(Node[] nodes)
+    {
+        var list = (IList)Activator.CreateInstance(type)!;
+        foreach (var item in items) list.Add(item.Make(nodes));
+        return list;
+    }
+}
+
+/// <summary>A plain record: a new one for each copy, with the fields the file sets.</summary>
+internal sealed class RecordValue(Type type, FieldRecipe[] fields) : ValueRecipe
+{
+    public override object? Make(Node[] nodes)
+    {
+        var record = Activator.CreateInstance(type)!;
+        foreach (var f in fields) f.Set(record, nodes);
+        return record;
+    }
+}
