@@ -33,7 +33,7 @@ internal static class ProgramRunner
     /// <summary>Runs the program with <paramref name="args"/>; with a window it runs under xvfb-run unless a display exists.</summary>
     public static Result Run(bool window, params string[] args) => Run(window, args, withoutDisplay: false);
 
-    public static Result Run(bool window, string[] args, bool withoutDisplay)
+    public static Result Run(bool window, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -45,6 +45,8 @@ internal static class ProgramRunner
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["NO_COLOR"] = "1";
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 
 namespace Buoyant.Desktop.Tests;
@@ -82,33 +81,9 @@ public sealed class ScreenShots : IDisposable
 
     private static (int Code, string Output) Run(Dictionary<string, string> env, params string[] args)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var xvfb = FindOnPath("xvfb-run");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && xvfb != null)
-        {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(ProgramRunner.ProgramDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["NO_COLOR"] = "1";
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not finish: {string.Join(' ', args)}");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var result = ProgramRunner.Run(window: true, args, withoutDisplay: false, env);
+        return (result.ExitCode, result.Output + result.Error);
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {
