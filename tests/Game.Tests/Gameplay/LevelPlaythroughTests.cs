@@ -31,6 +31,19 @@ public class LevelPlaythroughTests
     }
 
     [Theory]
+    [InlineData("Level_02", "Tap the valve")]
+    [InlineData("Level_05", "Let water in")]
+    [InlineData("Level_07", "Wake the grey\nball first")]
+    public void AHintThatNamesAnActionIsShownAtStartAndGoneOnceItIsDone(string level, string hint)
+    {
+        using var run = new LevelRun(level);
+        var label = run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.TextLabel>().Single(l => l.Text == hint);
+        Assert.True(label.Color.a > 0.9f, $"'{hint}' is not visible at the start of {level}");
+        run.Play(LevelSolution.Load(level));
+        Assert.True(!label.IsAlive || label.Color.a < 0.01f, $"'{hint}' is still shown after {level} was solved");
+    }
+
+    [Theory]
     // Too short a drag: the ball floats up only part of the way and stays below the ring.
     [InlineData("Level_01", "drag 0,-6 0,-4")]
     // Dragging instead of tapping the valve: the drag stops at the level's bottom limit, far above the ring.
