@@ -131,10 +131,11 @@ public sealed partial class PublisherService
     }
 
     /// <summary>Shows the banner; a banner the player closed stays closed for the run.</summary>
+    /// <summary>Shows the banner strip; offline there is no advert to show, so nothing appears.</summary>
     public void ShowBanner()
     {
         Record("ShowBanner");
-        if (Banner == OverlayState.Hidden) Banner = OverlayState.Shown;
+        if (IsOnline && Banner == OverlayState.Hidden) Banner = OverlayState.Shown;
     }
 
     public void CloseBanner()

@@ -76,6 +76,8 @@ public class PublisherTests
         Assert.Equal(warnings == 0, sdk.IsOnline);
         Assert.True(sdk.IsInitialized); // the game is never held up by the keys
         Assert.Equal(warnings == 0, sdk.IsInterstitialAvailable("p"));
+        sdk.ShowBanner();
+        Assert.Equal(warnings == 0 ? OverlayState.Shown : OverlayState.Hidden, sdk.Banner);
         foreach (var line in host.Runtime.Console.Lines)
         {
             if (app.Length > 0) Assert.DoesNotContain(app, line.Text);
