@@ -15,25 +15,25 @@ namespace Buoyant.Game.Tests.Gameplay;
 internal sealed class LevelRun : IDisposable
 {
     public static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-    public const string SettingsPath = "Assets/Settings/SettingsCore.asset";
+    public const string SettingsPath = GameRun.SettingsPath;
 
     public LevelRun(string level, string? dataDir = null)
     {
-        GameComponents.RegisterAll();
-        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = ContentRoot, DataDir = dataDir });
-        var index = Runtime.Scenes.GetBuildIndexByScenePath(GameBoot.LevelPathPrefix + level + GameBoot.SceneExtension);
-        Assert.True(index > 0, $"{level} is not in the build list");
-        var settings = Runtime.Scenes.Assets.Load<SettingsCore>(SettingsPath);
-        settings.GameLoadType = GameLoadType.LevelOnly;
-        settings.RemoteLevelsList = "";
-        settings.LevelScenes = [index];
-        GameBoot.Start(Runtime, keys: GameRun.ValidKeys);
-        PublisherService.Current.InitDelaySeconds = 0;
+        _game = new GameRun(settings =>
+        {
+            var index = EngineRuntime.Current.Scenes.GetBuildIndexByScenePath(GameBoot.LevelPathPrefix + level + GameBoot.SceneExtension);
+            Assert.True(index > 0, $"{level} is not in the build list");
+            settings.GameLoadType = GameLoadType.LevelOnly;
+            settings.RemoteLevelsList = "";
+            settings.LevelScenes = [index];
+        }, dataDir: dataDir, contentRoot: ContentRoot);
         Assert.True(Host.RunUntil(() => Level != null, 30), $"{level} did not become the active level");
         Host.Frames(2);
     }
 
-    public HeadlessHost Host { get; }
+    private readonly GameRun _game;
+
+    public HeadlessHost Host => _game.Host;
     public EngineRuntime Runtime => Host.Runtime;
     public LevelController? Level => Runtime.Scenes.FindFirst<GameManager>() is { } gm ? ((LevelManager)gm.LevelManager).ActiveLevel.Value as LevelController : null;
     public Water Water => Runtime.Scenes.FindFirst<Water>()!;
@@ -100,5 +100,5 @@ internal sealed class LevelRun : IDisposable
         Host.Replay(events, solution.framesAfter, solution.frameDelta);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

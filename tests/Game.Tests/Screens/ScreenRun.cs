@@ -23,19 +23,19 @@ internal sealed class ScreenRun : IDisposable
 
     public ScreenRun(bool useFade = true, GameLoadType mode = GameLoadType.MenuOnly)
     {
-        GameComponents.RegisterAll();
-        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = ContentRoot });
-        var settings = Runtime.Scenes.Assets.Load<SettingsCore>("Assets/Settings/SettingsCore.asset");
-        settings.UseFade = useFade;
-        settings.GameLoadType = mode;
-        GameBoot.Start(Runtime, null, GameRun.ValidKeys);
-        PublisherService.Current.InitDelaySeconds = 0;
+        _game = new GameRun(settings =>
+        {
+            settings.UseFade = useFade;
+            settings.GameLoadType = mode;
+        }, contentRoot: ContentRoot);
         Menu = Ui.ScreenMenu.Value!;
         Level = Ui.ScreenGame.Value!;
         Fade = Ui.ScreenCommon.Value!;
     }
 
-    public HeadlessHost Host { get; }
+    private readonly GameRun _game;
+
+    public HeadlessHost Host => _game.Host;
     public EngineRuntime Runtime => Host.Runtime;
     public GameManager Game => On(() => Runtime.Scenes.FindFirst<GameManager>()!);
     public UiManager Ui => (UiManager)Game.UiManager;
@@ -87,5 +87,5 @@ internal sealed class ScreenRun : IDisposable
         return read();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -22,10 +22,11 @@ internal sealed class GameRun : IDisposable
         string? openLevel = null,
         double initDelay = 0,
         string? dataDir = null,
-        PublisherKeys? keys = null)
+        PublisherKeys? keys = null,
+        string? contentRoot = null)
     {
         GameComponents.RegisterAll();
-        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = ContentRoot, DataDir = dataDir });
+        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot ?? ContentRoot, DataDir = dataDir });
         settings?.Invoke(Runtime.Scenes.Assets.Load<SettingsCore>(SettingsPath));
         if (storedProgress != null) Runtime.Preferences.SetString(DataManager.StorageKey, storedProgress);
         GameBoot.Start(Runtime, openLevel, keys ?? ValidKeys);
