@@ -33,7 +33,7 @@ public static class CommandLine
         if (error == null && result.GetValue(content) is { } dir && !File.Exists(Path.Combine(dir, "build.json"))) error = $"--content: no build.json in '{dir}'.";
         if (error != null)
         {
-            Console.Error.WriteLine($"buoyant: {error} Try --help.");
+            Terminal.Error.WriteLine($"buoyant: {error} Try --help.");
             return 2;
         }
 
