@@ -16,7 +16,7 @@ public static class CommandLine
         if (outcome.BuiltIn != null) return outcome.BuiltIn.Invoke();
         if (outcome.Error != null)
         {
-            Console.Error.WriteLine(outcome.Error);
+            Terminal.Error.WriteLine(outcome.Error);
             return 2;
         }
         return Launcher.Launch(outcome.Options!);
