@@ -1,6 +1,7 @@
 namespace Buoyant.Desktop;
 
-public sealed class LaunchOptions
+/// <summary>What the command line asked for; each option's row in <see cref="LaunchOptionTable"/> sets its part.</summary>
+public sealed record LaunchOptions
 {
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;

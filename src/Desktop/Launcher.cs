@@ -40,7 +40,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is SceneFormatException or ArgumentException)
         {
-            Console.Error.WriteLine($"buoyant: {e.Message}");
+            Terminal.Error.WriteLine($"buoyant: {e.Message}");
             return null;
         }
     }
