@@ -210,6 +210,9 @@ public sealed class SceneSystem
         op.RaiseCompleted();
     }
 
+    /// <summary>Template copies made so far, for benchmarks that state the bytes per spawn.</summary>
+    public long SpawnCount { get; private set; }
+
     /// <summary>Spawns a copy of a template, at a world position and rotation, under <paramref name="parent"/> or in the active scene.</summary>
     public Node Spawn(NodeTemplate template, Vector3 position, Quaternion rotation, Node? parent = null)
     {
@@ -217,6 +220,7 @@ public sealed class SceneSystem
         // A template kept from another runtime is read again here, so its assets are this runtime's.
         if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = TemplateRecipe.Compile(_runtime, template);
         var root = recipe.Build();
+        SpawnCount++;
         if (parent != null) root.SetParentWhileBuilding(parent);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;

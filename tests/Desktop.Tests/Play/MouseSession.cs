@@ -121,7 +121,7 @@ internal sealed class MouseSession : IDisposable
     }
 
     /// <summary>F12, then the path of the picture the program reports saving.</summary>
-    public string Screenshot()
+    public string TakeScreenshot()
     {
         var before = _lines.Count(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
         Key("F12");
