@@ -15,9 +15,6 @@ public sealed class OverlayContext
     public EngineRuntime Runtime { get; internal set; } = null!;
     public FrameLayout Frame { get; internal set; }
 
-    /// <summary>Frame pixels per canvas reference pixel (1080 × 1920 reference).</summary>
-    public float UiScale => Frame.Height / Engine.UI.Canvas.ReferenceHeight;
-
     /// <summary>A smooth rounded rectangle in window pixels.</summary>
     public void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color color) => _renderer.FillRoundedRect(r, radius, color);
 
