@@ -87,7 +87,8 @@ public sealed class EngineRuntime : IDisposable
     /// <item>before-first-frame hooks of behaviours created since the last frame (and enabled, on active nodes);</item>
     /// <item>physics steps: fixed <see cref="Clock.FixedDeltaTime"/> steps from an accumulator of scaled time,
     /// at most <see cref="MaxPhysicsStepsPerFrame"/> (the rest of the lag is dropped); each step runs the
-    /// step hooks, routines waiting for a physics step, gravity scales, the world step, then the step's
+    /// step hooks, routines waiting for a physics step, the bodies-and-forces slot (parked bodies come back,
+    /// bodies follow nodes game code moved, gravity scales and forces apply), the world step, then the step's
     /// trigger enter/exit events;</item>
     /// <item>tap events, when the pointer was pressed since the last frame;</item>
     /// <item>frame hooks;</item>
@@ -164,7 +165,7 @@ public sealed class EngineRuntime : IDisposable
                 }
                 _stepHooks.Compact();
                 Routines.RunPhysicsPhase();
-                RunPhysicsSlot(PhysicsSlot.Gravity, step);
+                RunPhysicsSlot(PhysicsSlot.BodiesAndForces, step);
                 RunPhysicsSlot(PhysicsSlot.World, step);
                 RunPhysicsSlot(PhysicsSlot.Events, step);
             }
@@ -175,7 +176,7 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    private enum PhysicsSlot { Gravity, World, Events, Taps }
+    private enum PhysicsSlot { BodiesAndForces, World, Events, Taps }
 
     // One failing physics slot is logged and the frame goes on, as for any hook.
     private void RunPhysicsSlot(PhysicsSlot slot, float step)
@@ -184,7 +185,7 @@ public sealed class EngineRuntime : IDisposable
         {
             switch (slot)
             {
-                case PhysicsSlot.Gravity: Physics.BeforeWorldStep(); break;
+                case PhysicsSlot.BodiesAndForces: Physics.SyncBodiesAndApplyForces(); break;
                 case PhysicsSlot.World: Physics.StepWorld(step); break;
                 case PhysicsSlot.Events: Physics.DispatchStepEvents(); break;
                 case PhysicsSlot.Taps: Physics.DispatchTaps(); break;

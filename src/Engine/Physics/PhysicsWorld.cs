@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     // ---- frame slots -------------------------------------------------------------------------------
 
-    public void BeforeWorldStep()
+    public void SyncBodiesAndApplyForces()
     {
         SyncFromNodes();
         var g = Gravity;
