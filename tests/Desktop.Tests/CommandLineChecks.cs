@@ -12,6 +12,8 @@ public sealed class CommandLineChecks
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--content", "/definitely/not/here")]
+    [InlineData("--write-icon", "")]
+    [InlineData("--version", "--headless")]
     public void BadOptionsFailWithOneClearLine(params string[] args)
     {
         var run = ProgramRunner.Run(false, args);
