@@ -143,18 +143,6 @@ public sealed partial class PublisherService
         if (Banner == OverlayState.Shown) Banner = OverlayState.Closed;
     }
 
-    /// <summary>Asks the player to rate the game; the game ignores the answer.</summary>
-    public void ShowRatePrompt()
-    {
-        Record("ShowRatePrompt");
-        if (RatePrompt != OverlayState.Shown) RatePrompt = OverlayState.Shown;
-    }
-
-    public void CloseRatePrompt()
-    {
-        if (RatePrompt == OverlayState.Shown) RatePrompt = OverlayState.Closed;
-    }
-
     private void Record(string call)
     {
         if (_calls.Count == CallLogCapacity) _calls.RemoveAt(0);

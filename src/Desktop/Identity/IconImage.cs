@@ -13,11 +13,18 @@ internal static unsafe class IconImage
         fixed (byte* data = pixels) Raylib.SetWindowIcon(Wrap(data, WindowSize));
     }
 
-    /// <summary>Writes the icon as a PNG; false when raylib could not write the file.</summary>
-    public static bool Save(string file, int size)
+    public const int FileSize = 256;
+
+    /// <summary>Writes the icon as a PNG for --write-icon; the exit code, after one line saying why on failure.</summary>
+    public static int Save(string file)
     {
-        var pixels = AppIcon.Render(size);
-        fixed (byte* data = pixels) return Raylib.ExportImage(Wrap(data, size), file);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var pixels = AppIcon.Render(FileSize);
+        bool saved;
+        fixed (byte* data = pixels) saved = Raylib.ExportImage(Wrap(data, FileSize), file);
+        if (saved) return 0;
+        Terminal.Error.WriteLine($"buoyant: the icon could not be written to '{file}'.");
+        return 1;
     }
 
     private static Image Wrap(byte* data, int size) =>

@@ -19,7 +19,7 @@ public static class WindowHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("buoyant: no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless.");
+            Terminal.Error.WriteLine("buoyant: no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
         // raylib saves its own F12 picture into the working folder; make that the data folder's screenshots too.
@@ -32,7 +32,7 @@ public static class WindowHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"buoyant: warning: the screenshot folder cannot be made ({e.Message}).");
+            Terminal.Error.WriteLine($"buoyant: warning: the screenshot folder cannot be made ({e.Message}).");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: shapes soften their own edges, and under a software GL multisampling alone cost a sixth of the frame.
@@ -41,7 +41,7 @@ public static class WindowHost
         // Closing a window that never opened crashes inside raylib, so only an opened one is closed.
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("buoyant: the window could not be opened; try --headless.");
+            Terminal.Error.WriteLine("buoyant: the window could not be opened; try --headless.");
             return 1;
         }
         try

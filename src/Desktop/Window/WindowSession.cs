@@ -69,7 +69,7 @@ internal sealed class WindowSession
             _runtime.Dispose();
         }
         wall.Stop();
-        if (_frameLimit != null) Console.WriteLine(_stats.Report(_frame, wall.Elapsed));
+        if (_frameLimit != null) Terminal.Out.WriteLine(_stats.Report(_frame, wall.Elapsed));
         return 0;
     }
 

@@ -37,7 +37,9 @@ public sealed class EngineRuntime : IDisposable
         R3.ObservableSystem.RegisterUnhandledExceptionHandler(static e =>
         {
             if (_current != null) _current.Console.Error($"A subscription failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+#pragma warning disable RS0030 // with no runtime there is no engine console to write to
             else System.Console.Error.WriteLine($"A subscription failed: {e}");
+#pragma warning restore RS0030
         });
     }
 

@@ -34,6 +34,9 @@ public sealed class UiScreenCommon : UiScreen
         if (UiElement_Fade != null) UiElement_Fade.Color = fadeOutTargetColor;
     }
 
+    /// <summary>True while the image shows at all: the game is covered or a fade is under way.</summary>
+    public bool IsCovering => UiElement_Fade != null && UiElement_Fade.Color.a > 0f;
+
     /// <summary>Covers the game; <paramref name="onComplete"/> runs once the cover colour is reached.</summary>
     public void FadeIn(Action? onComplete) => FadeTo(fadeInTargetColor, onComplete);
 

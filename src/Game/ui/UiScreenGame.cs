@@ -57,15 +57,21 @@ public sealed class UiScreenGame : UiScreen
 
     private void OnNextLevelButton()
     {
+        if (InTransition) return;
         var levels = UiManager!.GameManager.LevelManager;
         Covered(() => levels.LoadNext(() => StartActiveLevel(levels)));
     }
 
     private void OnRetyLevelButton()
     {
+        if (InTransition) return;
         var levels = UiManager!.GameManager.LevelManager;
         Covered(() => levels.ReloadActiveLevel(() => StartActiveLevel(levels)));
     }
+
+    // From a Next or Retry press until the new level is uncovered the fade shows: a press meanwhile is
+    // the same wish again, and acting on it would start the new level twice.
+    private bool InTransition => UiManager!.ScreenCommon.Value is { IsAlive: true, IsCovering: true };
 
     private static void StartActiveLevel(ILevelManager levels) => levels.ActiveLevel.Value?.LevelStart();
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Physics;
 
 /// <summary>
 /// The floating-balls scene both sides of <see cref="PhysicsBench"/> step: circles of radius 0.3 in a walled

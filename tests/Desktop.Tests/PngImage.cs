@@ -3,11 +3,11 @@ using Raylib_cs;
 namespace Buoyant.Desktop.Tests;
 
 /// <summary>The pixels of a saved PNG, read through raylib's image loader (no window needed).</summary>
-internal sealed class Screenshot
+internal sealed class PngImage
 {
     private readonly Color[] _pixels;
 
-    private Screenshot(int width, int height, Color[] pixels)
+    private PngImage(int width, int height, Color[] pixels)
     {
         Width = width;
         Height = height;
@@ -19,7 +19,7 @@ internal sealed class Screenshot
 
     public Color this[int x, int y] => _pixels[y * Width + x];
 
-    public static unsafe Screenshot Load(string path)
+    public static unsafe PngImage Load(string path)
     {
         var image = Raylib.LoadImage(path);
         try
@@ -29,7 +29,7 @@ internal sealed class Screenshot
             var pixels = new Color[image.Width * image.Height];
             for (var i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
             Raylib.UnloadImageColors(colors);
-            return new Screenshot(image.Width, image.Height, pixels);
+            return new PngImage(image.Width, image.Height, pixels);
         }
         finally
         {

@@ -1,7 +1,7 @@
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Physics;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Physics;
 
 /// <summary>The step hook of one ball in the engine side of <see cref="PhysicsBench"/>.</summary>
 internal sealed class PhysicsBenchHook : Behaviour

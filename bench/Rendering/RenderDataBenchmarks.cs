@@ -6,7 +6,7 @@ using Buoyant.Engine.Mathematics;
 using Buoyant.Engine.Rendering;
 using Buoyant.Engine.UI;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Rendering;
 
 /// <summary>
 /// One steady headless frame of the render data of a busy level: 200 balls, each with a looping bob

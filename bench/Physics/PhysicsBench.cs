@@ -6,7 +6,7 @@ using Buoyant.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Physics;
 
 /// <summary>
 /// One physics step of the floating-balls scene: through the engine (a whole headless frame of exactly one

@@ -3,7 +3,7 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Tweening;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Tweens;
 
 /// <summary>
 /// A steady stream of float tweens: each frame starts one from plain values, each lasts 30 frames and

@@ -3,7 +3,7 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Rendering;
 
-namespace Buoyant.Desktop.Tests.RenderData;
+namespace Buoyant.Engine.Tests.Rendering;
 
 public sealed class ParticleEmitterTests
 {

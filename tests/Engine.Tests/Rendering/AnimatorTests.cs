@@ -5,7 +5,7 @@ using Buoyant.Engine.Mathematics;
 using Buoyant.Engine.Rendering;
 using Buoyant.Engine.UI;
 
-namespace Buoyant.Desktop.Tests.RenderData;
+namespace Buoyant.Engine.Tests.Rendering;
 
 public sealed class AnimatorTests
 {

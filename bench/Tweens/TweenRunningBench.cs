@@ -3,7 +3,7 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Tweening;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Tweens;
 
 /// <summary>One frame of a runtime whose scheduler advances 10,000 running float tweens (none ends during the run).</summary>
 [MemoryDiagnoser]

@@ -7,26 +7,26 @@ namespace Buoyant.Desktop.Tests;
 /// (the shipped start scene plus one level) with its label, its completed panel and an interstitial.
 /// The pictures stay in <see cref="Folder"/> for people to look at.
 /// </summary>
-public sealed class ScreenShots : IDisposable
+public sealed class ProgramScreenshots : IDisposable
 {
     public const int Width = 540, Height = 960;
 
     public static readonly string Folder = Path.Combine(Path.GetTempPath(), "buoyant-screens");
 
     private readonly string _work = Path.Combine(Path.GetTempPath(), "buoyant-screens-" + Guid.NewGuid().ToString("N"));
-    private readonly Dictionary<string, Lazy<Screenshot>> _shots = new();
+    private readonly Dictionary<string, Lazy<PngImage>> _shots = new();
     private readonly Lazy<string> _previewContent;
 
-    public ScreenShots()
+    public ProgramScreenshots()
     {
         _previewContent = new(MakePreviewContent);
         foreach (var name in new[] { "menu", "level", "completed", "interstitial" })
             _shots[name] = new(() => Take(name));
     }
 
-    internal Screenshot this[string name] => _shots[name].Value;
+    internal PngImage this[string name] => _shots[name].Value;
 
-    private Screenshot Take(string name)
+    private PngImage Take(string name)
     {
         Directory.CreateDirectory(Folder);
         var file = Path.Combine(Folder, name + ".png");
@@ -41,7 +41,7 @@ public sealed class ScreenShots : IDisposable
         var (code, output) = Run(env, "--content", content, "--window", $"{Width}x{Height}", "--frames", name == "interstitial" ? "220" : "150",
             "--screenshot", file, "--data-dir", Path.Combine(_work, "data-" + name), "--seed", "5");
         Assert.True(code == 0, $"exit {code}\n{output}");
-        return Screenshot.Load(file);
+        return PngImage.Load(file);
     }
 
     private static string ShippedContent => Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "content");

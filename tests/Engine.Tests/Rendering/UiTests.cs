@@ -4,7 +4,7 @@ using Buoyant.Engine.Hosting;
 using Buoyant.Engine.UI;
 using R3;
 
-namespace Buoyant.Desktop.Tests.RenderData;
+namespace Buoyant.Engine.Tests.Rendering;
 
 public sealed class UiTests
 {

@@ -5,7 +5,7 @@ using Buoyant.Game;
 using Buoyant.Publisher;
 using Runtime.Managers;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Play;
 
 /// <summary>
 /// Launch to the first frame with the menu shown, and a level change from the request to its callback,

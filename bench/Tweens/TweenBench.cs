@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tweening;
 
-namespace Buoyant.Benchmarks;
+namespace Buoyant.Benchmarks.Tweens;
 
 /// <summary>Cost of one easing evaluation per built-in kind; each invocation samples 16 times across the duration.</summary>
 [MemoryDiagnoser]
