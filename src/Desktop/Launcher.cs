@@ -18,6 +18,7 @@ public static class Launcher
             return 0;
         }
         if (options.WriteIcon != null) return IconImage.Save(options.WriteIcon);
+        if (options.CheckLevels) return Tools.CheckLevelsCommand.Run(options);
         if (!options.Headless) return WindowHost.Run(options);
 
         var runtime = Boot(options, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);

@@ -23,6 +23,13 @@ public sealed partial class PhysicsWorld
 
     public void DispatchStepEvents()
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DispatchEvents();
+        LayerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void DispatchEvents()
+    {
         // Pairs whose fixtures were rebuilt and that did not touch again during this step have parted.
         (_limbo, _limboNext) = (_limboNext, _limbo);
         foreach (var pair in _limbo)
