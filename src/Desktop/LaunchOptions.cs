@@ -18,4 +18,6 @@ public sealed record LaunchOptions
     /// <summary>Content folder to run instead of the one beside the program.</summary>
     public string? ContentDir { get; init; }
     public bool ShowConsole { get; init; }
+    /// <summary>Check every level headless and report, instead of playing.</summary>
+    public bool CheckLevels { get; init; }
 }

@@ -11,6 +11,7 @@ public static class Launcher
 {
     public static int Launch(LaunchOptions options)
     {
+        if (options.CheckLevels) return Tools.CheckLevelsCommand.Run(options);
         if (!options.Headless) return WindowHost.Run(options);
 
         var runtime = Boot(options, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);
