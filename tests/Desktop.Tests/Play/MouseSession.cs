@@ -150,7 +150,7 @@ internal sealed class MouseSession : IDisposable
         while (clock.Elapsed.TotalSeconds < 60)
         {
             if (_game.HasExited) throw new InvalidOperationException($"the program exited with {_game.ExitCode}\n{Transcript}");
-            var found = Tool("search", "--name", "^Buoyant$", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var found = Tool("search", "--name", "^Buoyant( |$)", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0 && HasLine("Window ")) return found[0].Trim();
             Thread.Sleep(100);
         }
