@@ -26,6 +26,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Behaviour> _startsNow = new();
     private readonly List<Behaviour> _quitHooks = new();
     private readonly List<Node> _destroyed = new();
+    private readonly List<NodeList> _leaving = new();
     private readonly List<(Node Node, double Due)> _destroyLater = new();
     private object?[] _slots = new object?[16];
     private double _physicsLag;
@@ -160,7 +161,7 @@ public sealed class EngineRuntime : IDisposable
                 for (var i = 0; i < _stepHooks.Count; i++)
                 {
                     var b = _stepHooks[i];
-                    if (b.Destroyed) { _stepHooks.NoteDead(); continue; }
+                    if (b.Destroyed) continue;
                     if (b.IsActiveAndEnabled) Invoke(b, Hooks.PhysicsStep);
                 }
                 _stepHooks.Compact();
@@ -202,7 +203,7 @@ public sealed class EngineRuntime : IDisposable
         for (var i = 0; i < _frameHooks.Count; i++)
         {
             var b = _frameHooks[i];
-            if (b.Destroyed) { _frameHooks.NoteDead(); continue; }
+            if (b.Destroyed) continue;
             if (b.IsActiveAndEnabled) Invoke(b, Hooks.Frame);
         }
         _frameHooks.Compact();
@@ -293,8 +294,8 @@ public sealed class EngineRuntime : IDisposable
         if (!b.CreatedRan) return;
         Scenes.Unregister(b);
         Routines.StopAll(b);
-        _frameHooks.NoteDead();
-        _stepHooks.NoteDead();
+        if (b.StartRan && (b.Hooks & Hooks.Frame) != 0) _frameHooks.NoteDead();
+        if (b.StartRan && (b.Hooks & Hooks.PhysicsStep) != 0) _stepHooks.NoteDead();
         // Levels come and go all game long; a dead behaviour must not stay reachable from here.
         if ((b.Hooks & Hooks.Quit) != 0) _quitHooks.Remove(b);
     }
@@ -347,7 +348,13 @@ public sealed class EngineRuntime : IDisposable
     private void FlushDestroyed()
     {
         if (_destroyed.Count == 0) return;
-        foreach (var node in _destroyed) node.Detach();
+        foreach (var node in _destroyed)
+        {
+            var list = node.Container;
+            if (list != null && list.MarkLeaving(node)) _leaving.Add(list);
+        }
+        foreach (var list in _leaving) list.CloseGaps();
+        _leaving.Clear();
         _destroyed.Clear();
     }
 

@@ -16,7 +16,7 @@ public sealed class SceneSystem
     private readonly EngineRuntime _runtime;
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneOperation> _operations = new();
-    private readonly Dictionary<Type, List<Behaviour>> _registry = new();
+    private readonly BehaviourRegistry _registry = new();
     private List<string>? _buildList;
     private Scene _active;
     // The empty scene a runtime starts with; it gives way to the first scene loaded as active.
@@ -230,25 +230,14 @@ public sealed class SceneSystem
         return root;
     }
 
-    internal void Register(Behaviour b)
-    {
-        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            if (!_registry.TryGetValue(t, out var list)) _registry[t] = list = new List<Behaviour>();
-            list.Add(b);
-        }
-    }
+    internal void Register(Behaviour b) => _registry.Add(b);
 
-    internal void Unregister(Behaviour b)
-    {
-        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-            if (_registry.TryGetValue(t, out var list)) list.Remove(b);
-    }
+    internal void Unregister(Behaviour b) => _registry.Remove(b);
 
     /// <summary>The first live behaviour of type <typeparamref name="T"/> on an active node, in creation order.</summary>
     public T? FindFirst<T>() where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return null;
+        if (_registry.Of(typeof(T)) is not { } list) return null;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) return (T)b;
         return null;
@@ -256,7 +245,7 @@ public sealed class SceneSystem
 
     public void FindAll<T>(List<T> into) where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return;
+        if (_registry.Of(typeof(T)) is not { } list) return;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) into.Add((T)b);
     }
@@ -271,7 +260,7 @@ public sealed class SceneSystem
     /// <summary>How many live behaviours of the type exist on active nodes.</summary>
     public int Count<T>() where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return 0;
+        if (_registry.Of(typeof(T)) is not { } list) return 0;
         var n = 0;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) n++;
