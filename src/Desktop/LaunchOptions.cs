@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public bool ShowConsole { get; init; }
     /// <summary>Check every level headless and report, instead of playing.</summary>
     public bool CheckLevels { get; init; }
+    /// <summary>A solution file to play back.</summary>
+    public string? Replay { get; init; }
 }

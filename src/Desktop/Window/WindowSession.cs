@@ -27,6 +27,7 @@ internal sealed class WindowSession
     private readonly LaunchOptions _options;
     private readonly EngineRuntime _runtime;
     private readonly SceneRenderer _renderer;
+    private readonly Tools.DesignerSession _designer;
     private readonly FrameStats _stats = new();
     private readonly int? _frameLimit;
     private readonly bool _fixedDelta;
@@ -46,6 +47,7 @@ internal sealed class WindowSession
         // Checks and measured runs step exact 60 Hz frames so their pictures repeat; play follows the clock.
         _fixedDelta = options.Frames != null || options.Screenshot != null;
         runtime.Render = Render;
+        _designer = new Tools.DesignerSession(options, runtime, renderer.Console, options.Replay != null ? Tools.ReplayCommand.Load(options.Replay) : null);
         renderer.Console.Visible = options.ShowConsole;
         if (renderer.FontFile == null) runtime.Console.Warning("No TrueType font found through fontconfig; drawing with the built-in font.");
         else runtime.Console.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, text in {Path.GetFileName(renderer.FontFile)}");
@@ -65,7 +67,8 @@ internal sealed class WindowSession
         }
         finally
         {
-            // Quit hooks and the preference flush run however the loop ended.
+            // A recording still running is saved; then the quit hooks and the preference flush run however the loop ended.
+            _designer.Dispose();
             _runtime.Dispose();
         }
         wall.Stop();
@@ -88,16 +91,22 @@ internal sealed class WindowSession
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             _pendingShot = Path.Combine(_options.DataDir, ScreenshotFolder, $"buoyant-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
+        _designer.ReadKeys();
+        _renderer.Console.InputLine = _designer.InputLine;
+
         _layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _runtime.Display.Resize(_layout.Width, _layout.Height);
-        FeedPointer();
+        if (!_designer.DrivesPointer) FeedPointer();
+        _designer.BeforeFrame();
         ApplyTargetFrameRate();
 
         _frame++;
         var last = _frameLimit is { } limit && _frame >= limit;
         if (last && _options.Screenshot != null) _pendingShot = _options.Screenshot;
-        var dt = _fixedDelta || _frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        // Recordings and replays step exact frames, so what was recorded replays the same headless.
+        var dt = _fixedDelta || _frame == 1 || _designer.ExactFrames ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
         _runtime.Frame(dt);
+        _designer.AfterFrame();
         return !last;
     }
 
