@@ -1,55 +1,59 @@
 using System.CommandLine;
-using Buoyant.Engine.Storage;
+using System.Text;
 
 namespace Buoyant.Desktop;
 
-/// <summary>The program's one command-line parser.</summary>
+/// <summary>The program's one command-line parser; the options themselves are rows of <see cref="LaunchOptionTable"/>.</summary>
 public static class CommandLine
 {
+    /// <summary>What a command line comes to: options to launch with, one error line, or a built-in
+    /// action such as --help that runs instead of the game.</summary>
+    internal sealed record Outcome(LaunchOptions? Options, string? Error, ParseResult? BuiltIn);
+
     public static int Run(string[] args)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, logs and screenshots (default $XDG_DATA_HOME/buoyant, else ~/.local/share/buoyant)." };
-        var openLevel = new Option<string?>("--open-level") { Description = "Open the level scene NAME beside the start scene." };
-        var window = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT in pixels (default 540x960)." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG FILE after --frames frames (default 60), then quit." };
-        var seed = new Option<uint?>("--seed") { Description = "Seed of the random effects, so runs look the same." };
-        var console = new Option<bool>("--console") { Description = "Show the console overlay from the start (the grave key toggles it)." };
-        var content = new Option<string?>("--content") { Description = "Content folder DIR with build.json and the scenes (default: the one beside the program)." };
-
-        var root = new RootCommand("Buoyant: raise and lower the water to float the balls into the ring.")
+        var outcome = Parse(args);
+        if (outcome.BuiltIn != null) return outcome.BuiltIn.Invoke();
+        if (outcome.Error != null)
         {
-            headless, frames, dataDir, openLevel, window, screenshot, seed, content, console,
-        };
-
-        var result = root.Parse(args);
-        var error = result.Errors.Count > 0 ? result.Errors[0].Message : null;
-        int width = LaunchOptions.DefaultWindowWidth, height = LaunchOptions.DefaultWindowHeight;
-        if (error == null && result.GetValue(frames) is < 0) error = "--frames must be 0 or more.";
-        if (error == null && result.GetValue(window) is { } size && !WindowSize.TryParse(size, out width, out height, out var sizeError)) error = sizeError;
-        if (error == null && result.GetValue(screenshot) is { } shot && result.GetValue(headless)) error = "--screenshot needs the window; leave out --headless.";
-        if (error == null && result.GetValue(screenshot) is "") error = "--screenshot needs a file name.";
-        if (error == null && result.GetValue(content) is { } dir && !File.Exists(Path.Combine(dir, "build.json"))) error = $"--content: no build.json in '{dir}'.";
-        if (error != null)
-        {
-            Console.Error.WriteLine($"buoyant: {error} Try --help.");
+            Terminal.Error.WriteLine(outcome.Error);
             return 2;
         }
+        return Launcher.Launch(outcome.Options!);
+    }
 
-        root.SetAction(parse => Launcher.Launch(new LaunchOptions
+    internal static Outcome Parse(string[] args)
+    {
+        var root = new RootCommand("Buoyant: raise and lower the water to float the balls into the ring.");
+        // --version is a row of the table, printed the program's own way.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        foreach (var row in LaunchOptionTable.Rows) root.Options.Add(row.Option);
+
+        var result = root.Parse(args);
+        // Help (and the other built-ins) win over bad values: asking for help never needs a valid line.
+        if (result.Action != null && result.Errors.Count == 0) return new(null, null, result);
+        if (result.Errors.Count > 0) return Failed(result.Errors[0].Message);
+        try
         {
-            Headless = parse.GetValue(headless),
-            Frames = parse.GetValue(frames),
-            DataDir = Path.GetFullPath(parse.GetValue(dataDir) ?? DataPaths.DefaultDataDir()),
-            OpenLevel = parse.GetValue(openLevel),
-            WindowWidth = width,
-            WindowHeight = height,
-            Screenshot = parse.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
-            Seed = parse.GetValue(seed),
-            ContentDir = parse.GetValue(content) is { } dir ? Path.GetFullPath(dir) : null,
-            ShowConsole = parse.GetValue(console),
-        }));
-        return result.Invoke();
+            var options = LaunchOptionTable.Defaults();
+            foreach (var row in LaunchOptionTable.Rows) options = row.Apply(result, options);
+            foreach (var check in LaunchOptionTable.Together)
+                if (check(options) is { } error) return Failed(error);
+            return new(options, null, null);
+        }
+        catch (CommandLineException e)
+        {
+            return Failed(e.Message);
+        }
+    }
+
+    private static Outcome Failed(string message) => new(null, $"buoyant: {OneLine(message)} Try --help.", null);
+
+    // A value typed on the command line may hold line breaks or escapes; the error stays one printable line.
+    private static string OneLine(string text)
+    {
+        var line = new StringBuilder(text.Length);
+        foreach (var c in text) line.Append(char.IsControl(c) ? '?' : c);
+        return line.ToString();
     }
 }

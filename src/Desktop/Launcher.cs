@@ -1,3 +1,4 @@
+using Buoyant.Desktop.Identity;
 using Buoyant.Desktop.Window;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
@@ -11,6 +12,13 @@ public static class Launcher
 {
     public static int Launch(LaunchOptions options)
     {
+        if (options.PrintVersion)
+        {
+            Terminal.Out.WriteLine(AppVersion.Line);
+            return 0;
+        }
+        if (options.WriteIcon != null) return IconImage.Save(options.WriteIcon);
+        if (options.CheckLevels) return Tools.CheckLevelsCommand.Run(options);
         if (!options.Headless) return WindowHost.Run(options);
 
         var runtime = Boot(options, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);
@@ -40,7 +48,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is SceneFormatException or ArgumentException)
         {
-            Console.Error.WriteLine($"buoyant: {e.Message}");
+            Terminal.Error.WriteLine($"buoyant: {e.Message}");
             return null;
         }
     }

@@ -130,8 +130,8 @@ public sealed partial class PublisherService
         if (onClosed != null) _runtime.Guard("an interstitial's close callback", onClosed);
     }
 
-    /// <summary>Shows the banner; a banner the player closed stays closed for the run.</summary>
-    /// <summary>Shows the banner strip; offline there is no advert to show, so nothing appears.</summary>
+    /// <summary>Shows the banner strip. Offline there is no advert to show, so nothing appears; a banner the
+    /// player closed stays closed for the run.</summary>
     public void ShowBanner()
     {
         Record("ShowBanner");
@@ -141,18 +141,6 @@ public sealed partial class PublisherService
     public void CloseBanner()
     {
         if (Banner == OverlayState.Shown) Banner = OverlayState.Closed;
-    }
-
-    /// <summary>Asks the player to rate the game; the game ignores the answer.</summary>
-    public void ShowRatePrompt()
-    {
-        Record("ShowRatePrompt");
-        if (RatePrompt != OverlayState.Shown) RatePrompt = OverlayState.Shown;
-    }
-
-    public void CloseRatePrompt()
-    {
-        if (RatePrompt == OverlayState.Shown) RatePrompt = OverlayState.Closed;
     }
 
     private void Record(string call)

@@ -12,6 +12,11 @@ public sealed class CommandLineChecks
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--content", "/definitely/not/here")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--frames", "1", "--frames", "2")]
+    [InlineData("--frames")]
+    [InlineData("--write-icon", "")]
     public void BadOptionsFailWithOneClearLine(params string[] args)
     {
         var run = ProgramRunner.Run(false, args);
@@ -20,6 +25,20 @@ public sealed class CommandLineChecks
         Assert.Single(lines);
         Assert.StartsWith("buoyant: ", lines[0]);
         Assert.Equal("", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--help", "--frames", "x")]
+    [InlineData("-h", "--frames", "1", "--frames", "2")]
+    [InlineData("-?", "--seed", "-4")]
+    [InlineData("--frames", "many", "--help")]
+    [InlineData("--help", "--frames")]
+    public void HelpWinsOverBadValues(params string[] args)
+    {
+        var run = ProgramRunner.Run(false, args);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--data-dir", run.Output);
+        Assert.Equal("", run.Error);
     }
 
     [Fact]

@@ -71,12 +71,12 @@ public sealed class PublisherOverlayController
             if (star >= 0)
             {
                 LastRating = star + 1;
-                sdk.CloseRatePrompt();
+                sdk.AnswerRatePrompt(LastRating);
             }
             else if (layout.NotNow.Contains(p))
             {
                 LastRating = 0;
-                sdk.CloseRatePrompt();
+                sdk.AnswerRatePrompt(0);
             }
             return true;
         }

@@ -47,6 +47,7 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
         var origin = new Vector2(frame.X, frame.Y);
         if (sdk.Banner == OverlayState.Shown) DrawBanner(context, layout, origin);
         if (sdk.RatePrompt == OverlayState.Shown) DrawRatePrompt(context, layout, origin);
+        else if (sdk.ThanksShown) DrawThanks(context, layout, origin);
         if (sdk.Interstitial == OverlayState.Shown) DrawInterstitial(context, layout, origin);
         // Hand the batch to the GPU now, so a screenshot taken before the frame ends shows the overlays too.
         Rlgl.DrawRenderBatchActive();
@@ -121,6 +122,16 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
         var notNow = l.NotNow;
         c.FillRoundedRect(Rect(notNow, o), notNow.Height / 2f, new Color(236, 241, 246, 255));
         Centered(c, "Not now", notNow, o, 28 * u, SoftInk);
+    }
+
+    // A small card where the prompt was; it takes no presses, the game goes on under it.
+    private static void DrawThanks(OverlayContext c, OverlayLayout l, Vector2 o)
+    {
+        var u = l.Unit;
+        var prompt = l.PromptCard;
+        var card = new PixelRect(prompt.X, prompt.Y + prompt.Height / 2f - 60 * u, prompt.Width, 120 * u);
+        c.FillRoundedRect(Rect(card, o), 30 * u, Card);
+        Centered(c, "Thank you!", card, o, 40 * u, Ink);
     }
 
     private static void Ball(OverlayContext c, Vector2 o, float x, float y, float r, Color color) =>

@@ -19,9 +19,6 @@ public sealed class OverlayContext
     /// <summary>This window frame's input, read once before the game's frame.</summary>
     public InputFrame Input { get; internal set; } = null!;
 
-    /// <summary>Frame pixels per canvas reference pixel (1080 × 1920 reference).</summary>
-    public float UiScale => Frame.Height / Engine.UI.Canvas.ReferenceHeight;
-
     /// <summary>A smooth rounded rectangle in window pixels.</summary>
     public void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color color) => _renderer.FillRoundedRect(r, radius, color);
 

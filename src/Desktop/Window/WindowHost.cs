@@ -1,17 +1,16 @@
+using Buoyant.Desktop.Identity;
 using Buoyant.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Buoyant.Desktop.Window;
 
 /// <summary>
-/// The desktop program: a resizable portrait raylib window titled "Buoyant" with the game's 9:16 frame
+/// The desktop program: a resizable portrait raylib window titled "Buoyant" (with the version in development builds) with the game's 9:16 frame
 /// letterboxed inside, 60 frames a second. <see cref="WindowSession"/> runs the frames; this class opens and
 /// closes the window around it.
 /// </summary>
 public static class WindowHost
 {
-    public const string Title = "Buoyant";
-
     /// <summary>Overlays to add to every window's renderer (the publisher's banner and prompts hook in here).</summary>
     public static readonly List<IOverlayDrawer> Overlays = new();
 
@@ -20,21 +19,22 @@ public static class WindowHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("buoyant: no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless.");
+            Terminal.Error.WriteLine("buoyant: no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: shapes soften their own edges, and under a software GL multisampling alone cost a sixth of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, AppVersion.WindowTitle);
         // Closing a window that never opened crashes inside raylib, so only an opened one is closed.
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("buoyant: the window could not be opened; try --headless.");
+            Terminal.Error.WriteLine("buoyant: the window could not be opened; try --headless.");
             return 1;
         }
         try
         {
+            IconImage.SetOnWindow();
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);

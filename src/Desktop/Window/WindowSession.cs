@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Buoyant.Desktop.Input;
 using Buoyant.Desktop.Rendering;
@@ -75,7 +74,7 @@ internal sealed class WindowSession
             _runtime.Dispose();
         }
         wall.Stop();
-        if (_frameLimit != null) Console.WriteLine(_stats.Report(_frame, wall.Elapsed));
+        if (_frameLimit != null) Terminal.Out.WriteLine(_stats.Report(_frame, wall.Elapsed));
         return 0;
     }
 

@@ -57,7 +57,9 @@ public sealed class EngineConsole : IDisposable
             if (_echo)
             {
                 var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+#pragma warning disable RS0030 // the engine console is the one writer of play's lines to stdout
                 System.Console.Out.WriteLine(_ansi ? Ansi(level, prefix + text) : prefix + text);
+#pragma warning restore RS0030
             }
             if (_file != null) WriteFile(level, text);
         }

@@ -7,6 +7,7 @@ public sealed class RenderSettings
 {
     private static readonly RuntimeSlot<RenderSettings> Slot = new();
     private uint _nextEmitter;
+    private uint _nextLook;
 
     /// <summary>The current runtime's settings.</summary>
     public static RenderSettings Current => Slot.Value ??= new RenderSettings();
@@ -16,4 +17,9 @@ public sealed class RenderSettings
 
     /// <summary>A different, repeatable seed for each emitter in creation order.</summary>
     internal uint NextEmitterSeed() => unchecked(Seed * 2654435761u + ++_nextEmitter * 40503u);
+
+    /// <summary>A generator for a random look (a turn, a tint) that follows <see cref="Seed"/>: the n-th call
+    /// after the seed is set gives the same numbers on every run. Counted apart from the emitters, so taking
+    /// one does not change any effect's particles.</summary>
+    public ParticleRandom NextRandom() => new(unchecked(Seed * 2246822519u + ++_nextLook * 3266489917u));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Rendering;
 using Buoyant.Engine.Scenes;
 using Runtime.Gameplay.Controllers;
 
@@ -21,7 +22,7 @@ public sealed class Hole : Behaviour
         if (hole_tr != null)
         {
             var e = hole_tr.Transform.LocalEulerAngles;
-            hole_tr.Transform.RotateLocal(new Vector3(e.X, e.Y, Random.Shared.Next(0, 360)));
+            hole_tr.Transform.RotateLocal(new Vector3(e.X, e.Y, RenderSettings.Current.NextRandom().NextUInt() % 360));
         }
         level = Scenes.FindFirst<LevelController>();
     }

@@ -14,7 +14,7 @@ public sealed class LevelOnePlaythrough : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "buoyant-play-" + Guid.NewGuid().ToString("N"));
     private readonly Lazy<Outcome> _outcome;
 
-    internal sealed record Outcome(string Transcript, bool Started, bool Completed, bool NextStarted, Screenshot? CompletedShot, string Preferences);
+    internal sealed record Outcome(string Transcript, bool Started, bool Completed, bool NextStarted, PngImage? CompletedShot, string Preferences);
 
     public LevelOnePlaythrough() => _outcome = new(Play);
 
@@ -26,7 +26,7 @@ public sealed class LevelOnePlaythrough : IDisposable
 
         // Play (600 × 200 reference pixels, 120 above the middle); the menu takes clicks once its fade is over.
         var started = Retry(() => s.Tap(270, 420), () => s.WaitForLine(LevelOneStarted, 1.5), 10);
-        Screenshot? shot = null;
+        PngImage? shot = null;
         var completed = false;
         var next = false;
         if (started)
@@ -46,11 +46,11 @@ public sealed class LevelOnePlaythrough : IDisposable
             Thread.Sleep(1200); // the panel comes up a moment after the ball
             s.KeyTap("F3");
             Thread.Sleep(300);
-            var file = s.Screenshot();
-            var kept = Path.Combine(ScreenShots.Folder, "play-level1-completed.png");
-            Directory.CreateDirectory(ScreenShots.Folder);
+            var file = s.TakeScreenshot();
+            var kept = Path.Combine(ProgramScreenshots.Folder, "play-level1-completed.png");
+            Directory.CreateDirectory(ProgramScreenshots.Folder);
             File.Copy(file, kept, true);
-            shot = Screenshot.Load(kept);
+            shot = PngImage.Load(kept);
             // Next, in the middle of the card's lower half.
             next = Retry(() => s.Click(270, 575), () => s.WaitForLine(LevelTwoStarted, 2), 3);
         }

@@ -129,7 +129,7 @@ internal sealed class MouseSession : IDisposable
     }
 
     /// <summary>F12, then the path of the picture the program reports saving.</summary>
-    public string Screenshot()
+    public string TakeScreenshot()
     {
         var before = _lines.Count(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
         Key("F12");
@@ -158,7 +158,7 @@ internal sealed class MouseSession : IDisposable
         while (clock.Elapsed.TotalSeconds < 60)
         {
             if (_game.HasExited) throw new InvalidOperationException($"the program exited with {_game.ExitCode}\n{Transcript}");
-            var found = Tool("search", "--name", "^Buoyant$", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var found = Tool("search", "--name", "^Buoyant( |$)", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0 && HasLine("Window ")) return found[0].Trim();
             Thread.Sleep(100);
         }
