@@ -41,6 +41,9 @@ internal static class LaunchOptionTable
                 var full = FullPath("--replay", file, "a solution file");
                 return File.Exists(full) ? o with { Replay = full } : throw new CommandLineException($"--replay: no file '{file}'.");
             }),
+        LaunchOption.Value<string>("--write-icon", "Save the program's icon as a PNG FILE (256 pixels square), then quit.",
+            (o, file) => o with { WriteIcon = FullPath("--write-icon", file, "a file name") }),
+        LaunchOption.Flag("--version", "Print the version, then quit.", o => o with { PrintVersion = true }),
     ];
 
     /// <summary>Checks across options, run after every row; each returns the error line or null.</summary>

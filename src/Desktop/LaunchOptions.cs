@@ -22,4 +22,7 @@ public sealed record LaunchOptions
     public bool CheckLevels { get; init; }
     /// <summary>A solution file to play back.</summary>
     public string? Replay { get; init; }
+    /// <summary>Save the program's icon to this PNG instead of running the game.</summary>
+    public string? WriteIcon { get; init; }
+    public bool PrintVersion { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Text;
-using Raylib_cs;
+using Buoyant.Desktop.Input;
+using Buoyant.Engine.Input;
 
 namespace Buoyant.Desktop.Tools;
 
@@ -14,22 +15,22 @@ internal sealed class ConsoleInput
     /// <summary>What is typed so far; made anew only when it changes, so an idle open console allocates nothing.</summary>
     public string Text => _shown ??= _text.ToString();
 
-    /// <summary>Reads this frame's keys; returns the line when Enter was pressed, else null.</summary>
-    public string? Read()
+    /// <summary>Reads this frame's typing; returns the line when Enter was pressed, else null.</summary>
+    public string? Read(InputFrame input)
     {
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        foreach (var c in input.Typed)
         {
             // The grave key opens and closes the console; it is never part of a command.
-            if (c == '`' || c < 32 || _text.Length >= MaxLength) continue;
-            _text.Append((char)c);
+            if (c == '`' || char.IsControl(c) || _text.Length >= MaxLength) continue;
+            _text.Append(c);
             _shown = null;
         }
-        if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _text.Length > 0)
+        if (input.KeyPressed(Key.Backspace) && _text.Length > 0)
         {
             _text.Length--;
             _shown = null;
         }
-        if (!Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyPressed(KeyboardKey.KpEnter)) return null;
+        if (!input.KeyPressed(Key.Enter) && !input.KeyPressed(Key.KeypadEnter)) return null;
         var line = _text.ToString();
         Clear();
         return line;

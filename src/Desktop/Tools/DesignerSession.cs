@@ -3,7 +3,8 @@ using Buoyant.Desktop.Overlays;
 using Buoyant.Desktop.Rendering;
 using Buoyant.Engine.Core;
 using Buoyant.Game.Tools;
-using Raylib_cs;
+using Buoyant.Desktop.Input;
+using Buoyant.Engine.Input;
 using Runtime.Managers;
 
 namespace Buoyant.Desktop.Tools;
@@ -15,8 +16,8 @@ namespace Buoyant.Desktop.Tools;
 /// </summary>
 internal sealed class DesignerSession : IDisposable
 {
-    public const KeyboardKey RecordKey = KeyboardKey.F9;
-    public const KeyboardKey ReloadKey = KeyboardKey.F5;
+    public const Key RecordKey = Key.F9;
+    public const Key ReloadKey = Key.F5;
 
     private readonly EngineRuntime _runtime;
     private readonly ConsoleOverlay _console;
@@ -51,19 +52,18 @@ internal sealed class DesignerSession : IDisposable
     /// <summary>The line being typed into the open console, for the overlay.</summary>
     public string? InputLine => _console.Visible ? _input.Text : null;
 
-    /// <summary>Keys of this frame: the tools' keys, and typing while the console is open.</summary>
-    public void ReadKeys()
+    /// <summary>Keys of this frame: the tools' keys, and typing while the console is open (the game then gets no keys).</summary>
+    public void ReadKeys(InputFrame input)
     {
-        if (Raylib.IsKeyPressed(RecordKey)) Say(_recorder.Active ? _recorder.Stop() : _recorder.Start());
-        if (Raylib.IsKeyPressed(ReloadKey)) _reloader.Reload();
+        if (input.KeyPressed(RecordKey)) Say(_recorder.Active ? _recorder.Stop() : _recorder.Start());
+        if (input.KeyPressed(ReloadKey)) _reloader.Reload();
         if (!_console.Visible)
         {
             _input.Clear();
-            // Characters typed while the console was closed are not kept for it.
-            while (Raylib.GetCharPressed() != 0) { }
             return;
         }
-        if (_input.Read() is { } line && line.Trim().Length > 0) _commands.Execute(line);
+        input.TakeKeys();
+        if (_input.Read(input) is { } line && line.Trim().Length > 0) _commands.Execute(line);
     }
 
     public void BeforeFrame()
