@@ -64,6 +64,19 @@ public sealed class SceneRenderer : IDisposable
         _overlays.Insert(at, drawer);
     }
 
+    /// <summary>Lets the overlays, topmost first, look at this window frame's input before the game's frame runs.</summary>
+    public void UpdateOverlays(EngineRuntime runtime, FrameLayout frame, Input.InputFrame input)
+    {
+        _overlayContext.Runtime = runtime;
+        _overlayContext.Frame = frame;
+        _overlayContext.Input = input;
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+        {
+            try { _overlays[i].Update(_overlayContext); }
+            catch (Exception e) { runtime.Console.Error($"Overlay {_overlays[i].GetType().Name} failed: {e.Message}"); }
+        }
+    }
+
     /// <summary>Draws everything; call between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(EngineRuntime runtime, FrameLayout frame)
     {

@@ -22,18 +22,6 @@ public static class WindowHost
             Terminal.Error.WriteLine("buoyant: no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
-        // raylib saves its own F12 picture into the working folder; make that the data folder's screenshots too.
-        // Every path from the command line is absolute by now.
-        try
-        {
-            var shots = Path.Combine(options.DataDir, WindowSession.ScreenshotFolder);
-            Directory.CreateDirectory(shots);
-            Directory.SetCurrentDirectory(shots);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Terminal.Error.WriteLine($"buoyant: warning: the screenshot folder cannot be made ({e.Message}).");
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: shapes soften their own edges, and under a software GL multisampling alone cost a sixth of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

@@ -72,6 +72,7 @@ public sealed class EngineRuntime : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Pointer Pointer { get; } = new();
+    public Keyboard Keyboard { get; } = new();
     public Display Display { get; }
     public MessageBroker Broker { get; } = new();
     public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
@@ -84,7 +85,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds, in this order:
     /// <list type="number">
-    /// <item>advance the clocks and take the pointer state the host fed since the last frame;</item>
+    /// <item>advance the clocks and take the pointer and key events the host fed since the last frame;</item>
     /// <item>before-first-frame hooks of behaviours created since the last frame (and enabled, on active nodes);</item>
     /// <item>physics steps: fixed <see cref="Clock.FixedDeltaTime"/> steps from an accumulator of scaled time,
     /// at most <see cref="MaxPhysicsStepsPerFrame"/> (the rest of the lag is dropped); each step runs the
@@ -108,6 +109,7 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
         Clock.BeginFrame(deltaSeconds);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
 
         RunPendingStarts();
         RunPhysicsSteps();
