@@ -30,7 +30,7 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Equal(2, next.Id); // the list is a, b, a, b, ...: b at 1 failed, so a at 2
         Assert.False(run.Levels.IsChangingLevel);
         Assert.Contains(run.Runtime.Console.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Assets/Content/Levels/b.scene"));
-        Assert.Equal(0f, run.FadeImage.Color.a);
+        Assert.Equal(0f, run.FadeImage.color.a);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Single(failures);
         Assert.True(run.MenuShown);
         Assert.False(run.LevelShown);
-        Assert.Equal(0f, run.FadeImage.Color.a);
+        Assert.Equal(0f, run.FadeImage.color.a);
         Assert.False(run.Levels.IsChangingLevel);
         Assert.Null(run.Active);
 
