@@ -10,6 +10,7 @@ public static partial class GameComponents
         RegisterGameplay();
         RegisterUi();
         RegisterTween();
+        RegisterPlay();
     }
 
     static partial void RegisterCore();
@@ -17,4 +18,5 @@ public static partial class GameComponents
     static partial void RegisterGameplay();
     static partial void RegisterUi();
     static partial void RegisterTween();
+    static partial void RegisterPlay();
 }

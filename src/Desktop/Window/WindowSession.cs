@@ -91,6 +91,7 @@ internal sealed class WindowSession
         _layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _runtime.Display.Resize(_layout.Width, _layout.Height);
         FeedPointer();
+        KeyFeed.Drain(_runtime.Keyboard);
         ApplyTargetFrameRate();
 
         _frame++;

@@ -1,3 +1,4 @@
+using Buoyant.Engine.Audio;
 using Buoyant.Engine.Diagnostics;
 using Buoyant.Engine.Input;
 using Buoyant.Engine.Physics;
@@ -71,6 +72,8 @@ public sealed class EngineRuntime : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Pointer Pointer { get; } = new();
+    public Keyboard Keyboard { get; } = new();
+    public SoundService Sound { get; } = new();
     public Display Display { get; }
     public MessageBroker Broker { get; } = new();
     public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
@@ -83,13 +86,13 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds, in this order:
     /// <list type="number">
-    /// <item>advance the clocks and take the pointer state the host fed since the last frame;</item>
+    /// <item>advance the clocks and take the pointer state and key presses the host fed since the last frame;</item>
     /// <item>before-first-frame hooks of behaviours created since the last frame (and enabled, on active nodes);</item>
     /// <item>physics steps: fixed <see cref="Clock.FixedDeltaTime"/> steps from an accumulator of scaled time,
     /// at most <see cref="MaxPhysicsStepsPerFrame"/> (the rest of the lag is dropped); each step runs the
     /// step hooks, routines waiting for a physics step, gravity scales, the world step, then the step's
     /// trigger enter/exit events;</item>
-    /// <item>tap events, when the pointer was pressed since the last frame;</item>
+    /// <item>tap events, when the pointer was pressed since the last frame and the time scale is not 0;</item>
     /// <item>frame hooks;</item>
     /// <item>routines waiting for the next frame, for seconds or for a condition;</item>
     /// <item>delayed calls, then delayed destroys that fell due;</item>
@@ -106,11 +109,13 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
         Clock.BeginFrame(deltaSeconds);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
 
         RunPendingStarts();
         RunPhysicsSteps();
 
-        if (Pointer.PressedThisFrame) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
+        // A stopped clock (the game paused) takes no taps on the world; the UI still sees the pointer.
+        if (Pointer.PressedThisFrame && Clock.TimeScale > 0f) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
 
         RunFrameHooks();
         Routines.RunFramePhase();

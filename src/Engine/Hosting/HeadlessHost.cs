@@ -63,6 +63,9 @@ public sealed class HeadlessHost : IDisposable
         Step(delta);
     }
 
+    /// <summary>A key pressed (and released) before the next frame.</summary>
+    public void PressKey(Key key) => Runtime.Keyboard.Press(key);
+
     public void PressWorld(Vector2 world) => Press(ToScreen(world));
     public void MoveWorld(Vector2 world) => Move(ToScreen(world));
     public void TapWorld(Vector2 world, float delta = DefaultDelta) => Tap(ToScreen(world), delta);

@@ -36,6 +36,12 @@ public sealed class UiScreenGame : UiScreen
     /// <summary>Shows the failed panel; the level controller calls this when the level is lost.</summary>
     public void DoOnFailed() => FaildeScreen?.SetActive(true);
 
+    /// <summary>Does what the Retry buttons do, for keys and the pause card.</summary>
+    public void PressRetry() => OnRetyLevelButton();
+
+    /// <summary>True while the completed or the failed panel is up.</summary>
+    public bool IsPanelShown => CompletedScreen is { ActiveSelf: true } || FaildeScreen is { ActiveSelf: true };
+
     // A screen authored without some of its widgets still works with the rest.
     private void Bind()
     {
