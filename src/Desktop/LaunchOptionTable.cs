@@ -33,6 +33,11 @@ internal static class LaunchOptionTable
                     : throw new CommandLineException($"--content: no build.json in '{dir}'.");
             }),
         LaunchOption.Flag("--console", "Show the console overlay from the start (the grave key toggles it).", o => o with { ShowConsole = true }),
+        LaunchOption.Flag("--check-levels", "Check every level of the level list against its solution file, print a table, exit 1 if any fails.",
+            o => o with { CheckLevels = true }),
+        LaunchOption.Value<string>("--write-icon", "Save the program's icon as a PNG FILE (256 pixels square), then quit.",
+            (o, file) => o with { WriteIcon = FullPath("--write-icon", file, "a file name") }),
+        LaunchOption.Flag("--version", "Print the version, then quit.", o => o with { PrintVersion = true }),
     ];
 
     /// <summary>Checks across options, run after every row; each returns the error line or null.</summary>

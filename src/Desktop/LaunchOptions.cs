@@ -18,4 +18,9 @@ public sealed record LaunchOptions
     /// <summary>Content folder to run instead of the one beside the program.</summary>
     public string? ContentDir { get; init; }
     public bool ShowConsole { get; init; }
+    /// <summary>Check every level headless and report, instead of playing.</summary>
+    public bool CheckLevels { get; init; }
+    /// <summary>Save the program's icon to this PNG instead of running the game.</summary>
+    public string? WriteIcon { get; init; }
+    public bool PrintVersion { get; init; }
 }

@@ -1,3 +1,4 @@
+using Buoyant.Desktop.Identity;
 using Buoyant.Desktop.Window;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
@@ -11,6 +12,13 @@ public static class Launcher
 {
     public static int Launch(LaunchOptions options)
     {
+        if (options.PrintVersion)
+        {
+            Terminal.Out.WriteLine(AppVersion.Line);
+            return 0;
+        }
+        if (options.WriteIcon != null) return IconImage.Save(options.WriteIcon);
+        if (options.CheckLevels) return Tools.CheckLevelsCommand.Run(options);
         if (!options.Headless) return WindowHost.Run(options);
 
         var runtime = Boot(options, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);

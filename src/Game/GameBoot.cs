@@ -29,11 +29,41 @@ public static class GameBoot
         runtime.Scenes.LoadNow(0);
         if (!string.IsNullOrEmpty(openLevel))
         {
-            var path = LevelPathPrefix + openLevel + SceneExtension;
-            var index = runtime.Scenes.GetBuildIndexByScenePath(path);
-            if (index < 0) throw new ArgumentException($"There is no level '{openLevel}' in the build list (looked for '{path}').");
-            runtime.Scenes.LoadNow(index, makeActive: false);
+            runtime.Scenes.LoadNow(LevelIndex(runtime, openLevel), makeActive: false);
         }
         return runtime;
+    }
+
+    /// <summary>
+    /// Starts the game straight into play of one level of the level list, as if the player had just
+    /// finished the one before it, so Next and Retry go on from there. A start scene without the game's
+    /// start-up object, or a level the list does not hold, gets the level opened beside it instead.
+    /// </summary>
+    public static EngineRuntime StartInLevel(EngineRuntime runtime, string level, PublisherKeys? keys = null)
+    {
+        GameComponents.RegisterAll();
+        runtime.MakeCurrent();
+        var index = LevelIndex(runtime, level);
+        PublisherStartup.Initialize(runtime, keys);
+        runtime.Scenes.LoadNow(0);
+        // The start-up mode is read once the publisher is ready, a few frames later, so it can still be set.
+        if (runtime.Scenes.FindFirst<GameManager>() is { } game && game.LevelManager is LevelManager levels
+            && levels.PositionOf(index) is var position and >= 0)
+        {
+            game.CoreSettings.GameLoadType = Runtime.Types.GameLoadType.LevelOnly;
+            levels.StartAt(position);
+            return runtime;
+        }
+        runtime.Console.Warning($"'{level}' is not in the level list; it is opened beside the start scene.");
+        runtime.Scenes.LoadNow(index, makeActive: false);
+        return runtime;
+    }
+
+    private static int LevelIndex(EngineRuntime runtime, string level)
+    {
+        var path = LevelPathPrefix + level + SceneExtension;
+        var index = runtime.Scenes.GetBuildIndexByScenePath(path);
+        if (index <= 0) throw new ArgumentException($"There is no level '{level}' in the build list (looked for '{path}').");
+        return index;
     }
 }

@@ -16,6 +16,7 @@ public sealed class CommandLineChecks
     [InlineData("--screenshot", "")]
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("--frames")]
+    [InlineData("--write-icon", "")]
     public void BadOptionsFailWithOneClearLine(params string[] args)
     {
         var run = ProgramRunner.Run(false, args);

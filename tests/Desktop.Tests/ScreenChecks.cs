@@ -3,13 +3,13 @@ using Raylib_cs;
 namespace Buoyant.Desktop.Tests;
 
 /// <summary>The game's own screens as the window draws them, checked by their pixels.</summary>
-public sealed class ScreenChecks(ScreenShots shots) : IClassFixture<ScreenShots>
+public sealed class ScreenChecks(ProgramScreenshots shots) : IClassFixture<ProgramScreenshots>
 {
     private static bool Orange(Color c) => c.R > 220 && c.G is > 100 and < 170 && c.B < 120;
     private static bool Navy(Color c) => c.R < 70 && c.G < 100 && c.B > 80 && c.B < 150;
-    private static bool Cream(Color c) => Screenshot.Near(c, 0xFF, 0xFD, 0xF7, 6);
+    private static bool Cream(Color c) => PngImage.Near(c, 0xFF, 0xFD, 0xF7, 6);
     private static bool Green(Color c) => c.G > 160 && c.R < 120 && c.B < 150;
-    private static bool Teal(Color c) => Screenshot.Near(c, 0x2A, 0x9D, 0x8F, 10);
+    private static bool Teal(Color c) => PngImage.Near(c, 0x2A, 0x9D, 0x8F, 10);
     private static int Luma(Color c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
 
     [WindowFact]
@@ -20,7 +20,7 @@ public sealed class ScreenChecks(ScreenShots shots) : IClassFixture<ScreenShots>
         Assert.True(shot.Count(130, 380, 410, 460, Orange) > 280 * 80 * 0.75, "no large orange Play button");
         Assert.True(shot.Count(200, 395, 340, 445, c => c.R > 240 && c.G > 240 && c.B > 240) > 300, "no PLAY letters");
         Assert.True(shot.Count(60, 160, 480, 260, Navy) > 3000, "no title");
-        Assert.True(Screenshot.Near(shot[20, 20], 0xBF, 0xE6, 0xF2, 4), $"sky is {shot[20, 20]}");
+        Assert.True(PngImage.Near(shot[20, 20], 0xBF, 0xE6, 0xF2, 4), $"sky is {shot[20, 20]}");
         // Uncovered: the fade image has gone transparent.
         Assert.True(Luma(shot[270, 560]) > 180, "the menu is still covered");
     }
@@ -68,7 +68,7 @@ public sealed class ScreenChecks(ScreenShots shots) : IClassFixture<ScreenShots>
         var shot = shots["interstitial"];
         // The card leaves a margin of 24 frame pixels at the sides and 60 at top and bottom.
         Assert.True(shot.Count(40, 80, 500, 140, Cream) > 460 * 60 * 0.6, "no advert card");
-        Assert.True(shot.Count(60, 200, 480, 300, c => Screenshot.Near(c, 0x8F, 0xD0, 0xEA, 8)) > 20000, "no advert artwork");
+        Assert.True(shot.Count(60, 200, 480, 300, c => PngImage.Near(c, 0x8F, 0xD0, 0xEA, 8)) > 20000, "no advert artwork");
         Assert.True(shot.Count(160, 780, 380, 860, Orange) > 220 * 80 * 0.6, "no call to action");
         Assert.True(Luma(shot[8, 480]) < 90, $"the margin is not dimmed: {shot[8, 480]}");
         // Long enough up for its close button: a navy disc at the card's top right.

@@ -13,7 +13,7 @@ public sealed class CheckSceneShot : IDisposable
     public const float PixelsPerUnit = 960f / 20f; // camera half-height 10 world units
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "buoyant-window-" + Guid.NewGuid().ToString("N"));
-    private readonly Lazy<(Screenshot Shot, ProgramRunner.Result Run)> _result;
+    private readonly Lazy<(PngImage Shot, ProgramRunner.Result Run)> _result;
 
     public CheckSceneShot()
     {
@@ -23,11 +23,11 @@ public sealed class CheckSceneShot : IDisposable
             var run = ProgramRunner.Run(true, "--content", ProgramRunner.FixtureContent, "--open-level", "Check",
                 "--window", $"{WindowWidth}x{WindowHeight}", "--frames", "5", "--screenshot", file, "--data-dir", DataDir, "--seed", "3");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
-            return (Screenshot.Load(file), run);
+            return (PngImage.Load(file), run);
         });
     }
 
-    internal Screenshot Shot => _result.Value.Shot;
+    internal PngImage Shot => _result.Value.Shot;
     internal string DataDir => Path.Combine(_dir, "data");
     internal string Output => _result.Value.Run.Output;
 
@@ -45,7 +45,7 @@ public sealed class CheckSceneShot : IDisposable
 public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSceneShot>
 {
     private static readonly (int R, int G, int B) Background = (0xBD, 0xE3, 0xF2);
-    private static bool IsBackground(Color c) => Screenshot.Near(c, Background.R, Background.G, Background.B, 3);
+    private static bool IsBackground(Color c) => PngImage.Near(c, Background.R, Background.G, Background.B, 3);
     private static bool IsDark(Color c) => c.R < 90 && c.G < 90 && c.B < 90;
 
     [WindowFact]
@@ -55,7 +55,7 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
         Assert.Equal((CheckSceneShot.WindowWidth, CheckSceneShot.WindowHeight), (shot.Width, shot.Height));
         var bar = SceneRendererBar();
         foreach (var (x, y) in new[] { (5, 5), (45, 480), (89, 950), (630, 5), (700, 480), (719, 959) })
-            Assert.True(Screenshot.Near(shot[x, y], bar.R, bar.G, bar.B, 2), $"bar pixel at {x},{y} is {shot[x, y]}");
+            Assert.True(PngImage.Near(shot[x, y], bar.R, bar.G, bar.B, 2), $"bar pixel at {x},{y} is {shot[x, y]}");
         foreach (var (x, y) in new[] { (92, 300), (627, 300), (360, 2), (100, 957) })
             Assert.True(IsBackground(shot[x, y]), $"background pixel at {x},{y} is {shot[x, y]}");
     }
@@ -67,7 +67,7 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
         var (cx, cy) = CheckSceneShot.Window(-2f, 3f);
         var r = 1.5f * CheckSceneShot.PixelsPerUnit;
         foreach (var (dx, dy) in new[] { (0f, 0f), (0.9f, 0f), (-0.9f, 0f), (0f, 0.9f), (0f, -0.9f), (0.6f, 0.6f) })
-            Assert.True(Screenshot.Near(shot[cx + (int)(dx * r), cy + (int)(dy * r)], 0xE6, 0x39, 0x46), $"inside the circle at {dx},{dy}");
+            Assert.True(PngImage.Near(shot[cx + (int)(dx * r), cy + (int)(dy * r)], 0xE6, 0x39, 0x46), $"inside the circle at {dx},{dy}");
         foreach (var (dx, dy) in new[] { (1.1f, 0f), (-1.1f, 0f), (0f, 1.1f), (0f, -1.1f), (0.8f, 0.8f) })
             Assert.True(IsBackground(shot[cx + (int)(dx * r), cy + (int)(dy * r)]), $"outside the circle at {dx},{dy}");
     }
@@ -80,14 +80,14 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
     public void RenderersDrawInQueueThenOrderThenDepth(float wx, float wy, int r, int g, int b)
     {
         var (x, y) = CheckSceneShot.Window(wx, wy);
-        Assert.True(Screenshot.Near(fixture.Shot[x, y], r, g, b), $"at world {wx},{wy}: {fixture.Shot[x, y]}");
+        Assert.True(PngImage.Near(fixture.Shot[x, y], r, g, b), $"at world {wx},{wy}: {fixture.Shot[x, y]}");
     }
 
     [WindowFact]
     public void AMaterialPlaneKeepsTheSideItsNormalPointsTo()
     {
         var shot = fixture.Shot;
-        bool Teal(Color c) => Screenshot.Near(c, 0x2A, 0x9D, 0x8F);
+        bool Teal(Color c) => PngImage.Near(c, 0x2A, 0x9D, 0x8F);
         // The box spans world x 0..4; the plane x - 2 = 0 keeps x ≥ 2.
         foreach (var x in new[] { 2.2f, 3f, 3.8f })
         {
@@ -169,7 +169,7 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
             var run = ProgramRunner.Run(true, "--content", ProgramRunner.FixtureContent, "--window", "540x960", "--frames", "3",
                 "--screenshot", file, "--data-dir", dir, "--console");
             Assert.True(run.ExitCode == 0, run.Error);
-            var shot = Screenshot.Load(file);
+            var shot = PngImage.Load(file);
             // A dark panel over the top of the frame, with light text on its first line.
             Assert.True(shot[530, 5].R < 60 && shot[530, 5].B < 70, $"panel pixel {shot[530, 5]}");
             Assert.True(shot.Count(0, 0, 540, 40, c => c.R > 180 && c.G > 180) > 50, "no text on the panel");
@@ -191,7 +191,7 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
             var file = Path.Combine(dir, "console-wide.png");
             var run = ProgramRunner.Run(true, "--window", "900x700", "--frames", "3", "--screenshot", file, "--data-dir", dir, "--console");
             Assert.True(run.ExitCode == 0, run.Error);
-            var shot = Screenshot.Load(file);
+            var shot = PngImage.Load(file);
             static bool Yellow(Color c) => c.R > 200 && c.G > 170 && c.B < 150;
             // The frame spans x 253 to 647; the bars beside it stay clear of text.
             Assert.Equal(0, shot.Count(650, 0, 900, 120, c => c.R > 120 || c.G > 120));

@@ -18,10 +18,14 @@ public sealed partial class PhysicsWorld
     private readonly List<Behaviour> _receivers = new();
     private readonly List<long> _keys = new();
 
-    /// <summary>Trigger events waiting for dispatch (for tests).</summary>
-    internal int QueuedEvents => _events.Count;
-
     public void DispatchStepEvents()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DispatchEvents();
+        LayerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void DispatchEvents()
     {
         // Pairs whose fixtures were rebuilt and that did not touch again during this step have parted.
         (_limbo, _limboNext) = (_limboNext, _limbo);

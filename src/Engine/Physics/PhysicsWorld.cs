@@ -56,9 +56,25 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     /// <summary>The solver world, for benchmarks and tests that compare against it.</summary>
     internal AetherWorld Solver => _world;
 
+    /// <summary>Stopwatch ticks spent inside the solver's own steps, so the layer's cost can be read beside it.</summary>
+    public long SolverTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in this layer's step slots (forces, step, write-back, trigger events), solver included.</summary>
+    public long LayerTicks { get; private set; }
+
+    /// <summary>World steps taken so far.</summary>
+    public long Steps { get; private set; }
+
     // ---- frame slots -------------------------------------------------------------------------------
 
-    public void BeforeWorldStep()
+    public void SyncBodiesAndApplyForces()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        ApplyForces();
+        LayerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void ApplyForces()
     {
         SyncFromNodes();
         var g = Gravity;
@@ -84,14 +100,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     public void StepWorld(float dt)
     {
         _stepping = true;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         try { _world.Step(dt); }
         catch (Exception e)
         {
             // A solver fault must not take the frame down; the bodies keep their last state.
             _runtime.Console.Error($"The physics step failed: {e.GetType().Name}: {e.Message}");
         }
-        finally { _stepping = false; }
+        finally
+        {
+            _stepping = false;
+            SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
         WriteBack();
+        Steps++;
+        LayerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     // ---- bodies ------------------------------------------------------------------------------------

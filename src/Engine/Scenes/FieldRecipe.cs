@@ -28,9 +28,10 @@ internal sealed class FieldRecipe
         var list = new List<FieldRecipe>();
         foreach (var property in e.EnumerateObject())
         {
-            if (property.Name == skip) continue;
-            ctx.Field = outer == null ? property.Name : outer + "." + property.Name;
-            if (!fields.TryGetValue(property.Name, out var field)) throw ctx.Fail($"{type.Name} has no authored field '{property.Name}'");
+            var member = ctx.NameOf(property);
+            if (member == skip) continue;
+            ctx.Field = outer == null ? member : outer + "." + member;
+            if (!fields.TryGetValue(member, out var field)) throw ctx.Fail($"{type.Name} has no authored field '{member}'");
             list.Add(new FieldRecipe(field, ValueRecipe.Compile(field.FieldType, property.Value, ctx, indexOf), ctx));
             ctx.Field = outer;
         }

@@ -55,8 +55,8 @@ internal sealed class SceneBuilder
         var ctx = Context(path);
         foreach (var p in def.EnumerateObject())
         {
-            ctx.Field = p.Name;
-            switch (p.Name)
+            ctx.Field = ctx.NameOf(p);
+            switch (ctx.Field)
             {
                 case "name": break;
                 case "tag": node.Tag = (string)ValueReader.Read(typeof(string), p.Value, ctx)!; break;
@@ -87,7 +87,7 @@ internal sealed class SceneBuilder
             ctx.Field = $"components[{index++}]";
             if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                 throw ctx.Fail("a component is an object whose \"type\" names a registered behaviour");
-            var typeName = t.GetString()!;
+            var typeName = ctx.Text(t);
             object instance;
             Type type;
             try

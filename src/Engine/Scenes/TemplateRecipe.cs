@@ -71,8 +71,8 @@ internal sealed class TemplateRecipe
         var children = 0;
         foreach (var p in def.EnumerateObject())
         {
-            ctx.Field = p.Name;
-            switch (p.Name)
+            ctx.Field = ctx.NameOf(p);
+            switch (ctx.Field)
             {
                 case "tag": steps.Add(new NodeStep(NodeStepKind.Tag, Tag: (string)ValueReader.Read(typeof(string), p.Value, ctx)!)); break;
                 case "active": steps.Add(new NodeStep(NodeStepKind.Active, Active: (bool)ValueReader.Read(typeof(bool), p.Value, ctx)!)); break;

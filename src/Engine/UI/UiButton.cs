@@ -1,6 +1,7 @@
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Mathematics;
 using R3;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Buoyant.Engine.UI;
 /// </summary>
 public sealed class UiButton : Behaviour
 {
-    public bool interactable = true;
+    [Authored] internal bool interactable = true;
     public Color normalColor = new(1f, 1f, 1f, 1f);
     public Color hoverColor = new(0.94f, 0.94f, 0.94f, 1f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);

@@ -114,6 +114,17 @@ public sealed class LevelController : Behaviour
 
     public bool CheckWin() => balls_in_ring >= WinTarget;
 
+    /// <summary>A ball of this level still waits to be woken.</summary>
+    public bool HasSleepingBall
+    {
+        get
+        {
+            foreach (var b in Scenes.FindAll<Ball>())
+                if (b.IsAlive && b.need_active) return true;
+            return false;
+        }
+    }
+
     private static T? Cached<T>(ref T? field) where T : Behaviour
     {
         if (field == null || !field.IsAlive) field = Scenes.FindFirst<T>();

@@ -52,6 +52,17 @@ public sealed class LevelManager : Manager, ILevelManager
         else ReplaceCore(ActiveLevel.Value!.Id, nextLevelID, onLoaded);
     }
 
+    /// <summary>Makes <paramref name="levelID"/> the level the next <see cref="LoadNext"/> opens.</summary>
+    public void StartAt(int levelID)
+    {
+        if ((uint)levelID >= (uint)targetLevelList.Count)
+            throw new ArgumentOutOfRangeException(nameof(levelID), levelID, $"the level list has {targetLevelList.Count} levels");
+        nextLevelID = levelID - 1;
+    }
+
+    /// <summary>The level list's position of a level scene, or -1 when the list does not hold it.</summary>
+    public int PositionOf(int sceneIndex) => targetLevelList.IndexOf(sceneIndex);
+
     public void LoadLevel(int levelID, Action? onLoaded)
     {
         if (RefuseWhileChanging(nameof(LoadLevel))) return;

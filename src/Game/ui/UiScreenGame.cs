@@ -16,6 +16,7 @@ namespace UI;
 public sealed class UiScreenGame : UiScreen
 {
     private const string LabelPrefix = "LVL\n";
+    public const string LeftBehindTitle = "A ball was left behind";
 
     public UiButton? UiButton_NextLevelButton;
     public UiButton? UiButton_RetryButton;
@@ -23,6 +24,10 @@ public sealed class UiScreenGame : UiScreen
     public TextLabel? LevelLabel;
     public Node? FaildeScreen;
     public Node? CompletedScreen;
+    /// <summary>The failed panel's title; it names a ball left asleep when that is why the level was lost.</summary>
+    public TextLabel? FailedTitle;
+
+    private string? _failedTitleAuthored;
 
     protected override void OnInitialized()
     {
@@ -34,7 +39,16 @@ public sealed class UiScreenGame : UiScreen
     public void DoOnComplete() => CompletedScreen?.SetActive(true);
 
     /// <summary>Shows the failed panel; the level controller calls this when the level is lost.</summary>
-    public void DoOnFailed() => FaildeScreen?.SetActive(true);
+    public void DoOnFailed()
+    {
+        if (FailedTitle != null)
+        {
+            _failedTitleAuthored ??= FailedTitle.Text;
+            var level = UiManager?.GameManager.LevelManager.ActiveLevel.Value;
+            FailedTitle.Text = level is { IsAlive: true, HasSleepingBall: true } ? LeftBehindTitle : _failedTitleAuthored;
+        }
+        FaildeScreen?.SetActive(true);
+    }
 
     /// <summary>Does what the Retry buttons do, for keys and the pause card.</summary>
     public void PressRetry() => OnRetyLevelButton();

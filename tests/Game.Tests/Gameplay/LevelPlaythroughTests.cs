@@ -38,9 +38,9 @@ public class LevelPlaythroughTests
     {
         using var run = new LevelRun(level);
         var label = run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.TextLabel>().Single(l => l.Text == hint);
-        Assert.True(label.Color.a > 0.9f, $"'{hint}' is not visible at the start of {level}");
+        Assert.True(label.color.a > 0.9f, $"'{hint}' is not visible at the start of {level}");
         run.Play(LevelSolution.Load(level));
-        Assert.True(!label.IsAlive || label.Color.a < 0.01f, $"'{hint}' is still shown after {level} was solved");
+        Assert.True(!label.IsAlive || label.color.a < 0.01f, $"'{hint}' is still shown after {level} was solved");
     }
 
     [Theory]
@@ -95,6 +95,60 @@ public class LevelPlaythroughTests
         Assert.Equal(1, run.Level!.balls_in_ring);
         Assert.Equal("1/2", run.Level.ring!.text_counter!.Text);
         Assert.True(run.Runtime.Scenes.FindAll<Ball>().Single().need_active);
+        var title = run.Runtime.Scenes.FindFirst<UI.UiScreenGame>()!.FailedTitle!;
+        Assert.Equal("A ball was left behind", title.Text);
+    }
+
+    [Fact]
+    public void InLevelThreeTheGreyBallArrivingAfterTheOrangeOneIsStillDrawnIntoTheRing()
+    {
+        // Lowered in two steps: the orange ball goes in first, the grey one floats down onto the ring later.
+        using var run = new LevelRun("Level_03");
+        run.Host.Frames(30);
+        run.Perform("drag 0,0 0,2.5; drag 0,0 0,-4; wait 6; drag 0,0 0,-9");
+        Assert.True(run.Host.RunUntil(() => run.Completed, 480), $"{run.Level!.balls_in_ring} of 2 balls reached the ring");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void PumpingTheWaterKeepsEveryBallInsideTheVisibleTank(string level)
+    {
+        using var run = new LevelRun(level);
+        run.Host.Frames(30);
+        var bodies = run.Runtime.Scenes.FindAll<Buoyant.Engine.Physics.Body2D>().Where(b => b.Node.Get<Ball>() != null || b.Node.Get<Obstacle>() != null).ToList();
+        var highest = float.MinValue;
+        void Pump(Vector2 from, Vector2 to, int frames, int hold)
+        {
+            run.Host.PressWorld(from);
+            Step();
+            for (var i = 1; i <= frames + hold; i++)
+            {
+                if (i <= frames) run.Host.MoveWorld(Vector2.Lerp(from, to, i / (float)frames));
+                Step();
+            }
+            run.Host.Release();
+            Step();
+        }
+        void Step()
+        {
+            run.Host.Step();
+            foreach (var b in bodies.Where(b => b.IsAlive))
+            {
+                Assert.InRange(b.Position.X, -4.2f, 4.2f);
+                Assert.InRange(b.Position.Y, -8f, 7.6f);
+                highest = MathF.Max(highest, b.Position.Y);
+            }
+        }
+        // Down for a long while, then fast strokes up and down: a ball deep under water is flung up.
+        Pump(new(0f, 0f), new(0f, -15f), 2, 120);
+        for (var i = 0; i < 2; i++)
+        {
+            Pump(new(0f, -9f), new(0f, 9f), 2, 10);
+            Pump(new(0f, 9f), new(0f, -9f), 2, 5);
+        }
+        Pump(new(0f, -9f), new(0f, 9f), 2, 100);
+        for (var i = 0; i < 240; i++) Step();
+        Assert.True(highest > -7f, "nothing moved");
     }
 
     [Fact]

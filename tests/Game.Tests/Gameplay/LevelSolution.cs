@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
 using Buoyant.Engine.Hosting;
 
 namespace Buoyant.Game.Tests.Gameplay;
@@ -15,19 +13,12 @@ internal sealed class LevelSolution
     public int framesAfter;
     public List<InputEvent> Events { get; } = new();
 
+    /// <summary>Reads the level's solution file through the same reader the level checks use.</summary>
     public static LevelSolution Load(string level)
     {
-        var path = Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", level + ".solution.json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var root = doc.RootElement;
-        var solution = new LevelSolution
-        {
-            settleFrames = root.GetProperty("settleFrames").GetInt32(),
-            frameDelta = root.GetProperty("frameDelta").GetSingle(),
-            framesAfter = root.GetProperty("framesAfter").GetInt32(),
-        };
-        foreach (var e in root.GetProperty("events").EnumerateArray())
-            solution.Events.Add(new InputEvent(e[0].GetInt32(), e[1].GetBoolean(), new Vector2(e[2].GetSingle(), e[3].GetSingle())));
+        var play = Buoyant.Game.Tools.Solution.Load(Buoyant.Game.Tools.Solution.PathFor(LevelRun.ContentRoot, level)).Play;
+        var solution = new LevelSolution { settleFrames = play.SettleFrames, frameDelta = play.FrameDelta, framesAfter = play.FramesAfter };
+        solution.Events.AddRange(play.Events);
         return solution;
     }
 }

@@ -38,7 +38,7 @@ public class KeyTests
         };
         foreach (var (name, button) in buttons) button.OnClick.Subscribe(_ => clicks.Add(name));
 
-        rig.Run.Host.PressKey(key);
+        rig.Run.Host.TapKey(key);
         rig.Run.Host.Seconds(2f);
 
         Assert.Equal(pressed == null ? [] : [pressed], clicks);
@@ -53,7 +53,7 @@ public class KeyTests
         using var rig = new PlayRig();
         rig.Pause.Open();
         rig.Pause.MenuButton!.Click();
-        rig.Run.Host.PressKey(Key.Enter);
+        rig.Run.Host.TapKey(Key.Enter);
         rig.Run.Host.Frames(2);
 
         Assert.False(rig.Menu.Content!.ActiveSelf);

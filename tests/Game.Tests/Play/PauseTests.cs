@@ -21,7 +21,7 @@ public class PauseTests
         using var rig = new PlayRig();
         var ball = Falling(rig);
 
-        rig.Run.Host.PressKey(Key.Escape);
+        rig.Run.Host.TapKey(Key.Escape);
         rig.Run.Host.Step();
         var held = ball.rb!.Position;
         rig.Run.Host.Frames(60);
@@ -30,7 +30,7 @@ public class PauseTests
         Assert.Equal(0f, rig.Runtime.Clock.TimeScale);
         Assert.Equal(held, ball.rb.Position);
 
-        rig.Run.Host.PressKey(Key.Escape);
+        rig.Run.Host.TapKey(Key.Escape);
         rig.Run.Host.Frames(10);
         Assert.False(rig.Pause.IsOpen);
         Assert.True(Vector2.Distance(ball.rb.Position, held) > 0.05f, $"the ball stayed at {ball.rb.Position}");
@@ -108,7 +108,7 @@ public class PauseTests
     {
         using var rig = new PlayRig();
         rig.Screen.DoOnComplete();
-        rig.Run.Host.PressKey(Key.Escape);
+        rig.Run.Host.TapKey(Key.Escape);
         rig.Run.Host.Step();
         Assert.False(rig.Pause.IsOpen);
         Assert.Equal(1f, rig.Runtime.Clock.TimeScale);

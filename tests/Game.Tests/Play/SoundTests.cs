@@ -56,7 +56,7 @@ public class SoundTests
             {
                 var speaker = new Speaker();
                 rig.Runtime.Sound.Output = speaker;
-                rig.Run.Host.PressKey(Key.M);
+                rig.Run.Host.TapKey(Key.M);
                 rig.Run.Host.Step();
                 Assert.True(rig.Runtime.Sound.Muted);
                 Assert.Equal(SoundButtons.OffIcon, rig.SoundButtons.LevelButton!.Node.GetInChildren<Buoyant.Engine.UI.UiText>()!.Text);

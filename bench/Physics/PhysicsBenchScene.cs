@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Buoyant.Benchmarks.Physics;
+
+/// <summary>
+/// The floating-balls scene both sides of <see cref="PhysicsBench"/> step: circles of radius 0.3 in a walled
+/// box, each flipping its gravity scale around a moving water line and damping its vertical speed near it.
+/// </summary>
+internal static class PhysicsBenchScene
+{
+    public const float Radius = 0.3f;
+    public const float Step = 0.02f;
+    public const float Band = 0.6f;
+    public const float DampRate = 5f;
+    public const float Depth = 0.02f;
+
+    /// <summary>10 × 20 up to 400 circles; larger counts get a box of the same packing.</summary>
+    public static Vector2 BoxSize(int count)
+    {
+        var grow = MathF.Sqrt(MathF.Max(1f, count / 400f));
+        return new Vector2(10f, 20f) * grow;
+    }
+
+    public static Vector2 Start(int index, int count)
+    {
+        var box = BoxSize(count);
+        var perRow = (int)((box.X - 1f) / (Radius * 2.2f));
+        var x = -box.X / 2f + 0.6f + (index % perRow) * Radius * 2.2f;
+        var y = -box.Y / 2f + 0.6f + (index / perRow) * Radius * 2.2f;
+        return new Vector2(x, y);
+    }
+
+    public static float WaterLine(int step, int count) => BoxSize(count).Y * (0.15f * MathF.Sin(step * Step * 0.7f));
+
+    /// <summary>Gravity scale and damped velocity of one ball for this step.</summary>
+    public static (float Scale, Vector2 Velocity) Float(Vector2 position, Vector2 velocity, float water)
+    {
+        var below = water - position.Y;
+        var scale = below > 0f ? -1f : 1f;
+        if (MathF.Abs(below) < Band)
+        {
+            var damped = velocity.Y / (2f - Depth * Step);
+            var k = Math.Clamp(Step * DampRate, 0f, 1f);
+            velocity = new Vector2(velocity.X, velocity.Y + (damped - velocity.Y) * k);
+        }
+        return (scale, velocity);
+    }
+}

@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# Frame rate and renderer cost of the 200-ball scene in the real window, under a virtual screen when no
+# display is set. Prints the program's measured-run line; the screenshot lands beside it.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+frames="${1:-600}"
+out="${2:-$PWD/bench/Rendering/RenderFrameCost.png}"
+dotnet build -c Release src/Desktop -v q -nologo >/dev/null
+run=(dotnet src/Desktop/bin/Release/net10.0/Buoyant.dll --content bench/Rendering/RenderContent --open-level Balls
+     --frames "$frames" --screenshot "$out" --data-dir "$(mktemp -d)" --seed 1)
+if [ -z "${DISPLAY:-}" ]; then run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"); fi
+"${run[@]}" | grep -E '^frames:'

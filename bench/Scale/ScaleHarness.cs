@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Numerics;
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Hosting;
+using Buoyant.Engine.Physics;
+using Buoyant.Game;
+using Buoyant.Publisher;
+using Runtime.Types;
+using Settings;
+
+namespace Buoyant.Benchmarks.Scale;
+
+/// <summary>
+/// Generated levels of 10 to 1,000 balls, headless: per frame µs (mean, p99, max), managed bytes and GC
+/// counts, settled and under a finger sweeping the water up and down; the physics layer's time beside the
+/// solver's own step on the same bodies in the same frames. Exits 1 when a settled frame allocates.
+/// </summary>
+public static class ScaleHarness
+{
+    private const float Delta = 1f / 60f;
+    private static int Env(string name, int fallback) => int.TryParse(Environment.GetEnvironmentVariable(name), out var n) ? n : fallback;
+    private static readonly int SettledFrames = Env("SCALE_FRAMES", 10_000);
+    private static readonly int DragFrames = Env("SCALE_DRAG_FRAMES", 3_000);
+
+    public static int Run(string[] args)
+    {
+        var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
+        var content = ScaleLevels.Write(Path.Combine(AppContext.BaseDirectory, "content"), out var indexOf);
+        var failed = false;
+        try
+        {
+            Console.WriteLine($"settled: {SettledFrames} frames after 10 s of settling; dragging: {DragFrames} frames of a 4 s sweep; 1/60 s frames");
+            foreach (var count in counts)
+            {
+                using var host = Launch(content, indexOf[count]);
+                var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
+                host.Frames(600, Delta);
+                var settled = Measure(host, physics, SettledFrames, _ => host.Step(Delta));
+                Report($"{count,5} balls settled ", settled);
+
+                host.Press(new Vector2(270, 600));
+                var dragged = Measure(host, physics, DragFrames, frame =>
+                {
+                    var y = 600f - 250f * MathF.Sin(frame * MathF.PI / 120f);
+                    host.Move(new Vector2(270, y));
+                    host.Step(Delta);
+                });
+                host.Release();
+                Report($"{count,5} balls dragging", dragged);
+                failed |= settled.Bytes != 0;
+            }
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+        return failed ? 1 : 0;
+    }
+
+    private static void Report(string what, Result r)
+    {
+        var perSpawn = r.Spawns > 0 ? $", {r.Spawns} spawns ({(double)r.Bytes / r.Spawns:0} B each)" : "";
+        Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs; {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
+                          $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2}; physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×); {r.Bodies} bodies");
+    }
+
+    private static HeadlessHost Launch(string content, int levelIndex)
+    {
+        GameComponents.RegisterAll();
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content });
+        var settings = host.Runtime.Scenes.Assets.Load<SettingsCore>("Assets/Settings/SettingsCore.asset");
+        settings.GameLoadType = GameLoadType.LevelOnly;
+        settings.RemoteLevelsList = "";
+        settings.LevelScenes = [levelIndex];
+        GameBoot.Start(host.Runtime, keys: new PublisherKeys { AppKey = "benchky", AttributionKey = "0123456789ABCDEFGHIJKLMNOPQRSTUV" });
+        return host;
+    }
+
+    private readonly record struct Result(int Frames, double Mean, double P99, double Max, long Bytes, int Gen0, int Gen1, int Gen2,
+        double LayerMs, double SolverMs, long Spawns, int Bodies);
+
+    private static Result Measure(HeadlessHost host, TimedPhysics physics, int frames, Action<int> frame)
+    {
+        var f = 0;
+        // Tiered compilation settles on the hot paths first.
+        for (var i = 0; i < 600; i++) frame(f++);
+        var ticks = new long[frames];
+        physics.Reset();
+        var spawns = host.Runtime.Scenes.SpawnCount;
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            frame(f++);
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
+        Array.Sort(ticks);
+        var us = 1e6 / Stopwatch.Frequency;
+        return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us, bytes, d0, d1, d2,
+            physics.LayerMsPerStep, physics.SolverMsPerStep, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount);
+    }
+
+    /// <summary>Reads the physics layer's own counters: its step slots, and inside them the solver's step.</summary>
+    private sealed class TimedPhysics(PhysicsWorld world)
+    {
+        private long _layer, _solver, _steps;
+
+        public PhysicsWorld World => world;
+        public double LayerMsPerStep => Per(world.LayerTicks - _layer);
+        public double SolverMsPerStep => Per(world.SolverTicks - _solver);
+        private double Per(long ticks) => world.Steps == _steps ? 0 : ticks * 1e3 / Stopwatch.Frequency / (world.Steps - _steps);
+
+        public void Reset() { _layer = world.LayerTicks; _solver = world.SolverTicks; _steps = world.Steps; }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Buoyant.Game.Tools;
+
+public enum LevelOutcome
+{
+    Undecided,
+    Completed,
+    Failed,
+}
