@@ -39,6 +39,22 @@ public static class GameBoot
     /// finished the one before it, so Next and Retry go on from there. A start scene without the game's
     /// start-up object, or a level the list does not hold, gets the level opened beside it instead.
     /// </summary>
+    public static EngineRuntime StartInLevel(RuntimeOptions options, string level, PublisherKeys? keys = null)
+    {
+        GameComponents.RegisterAll();
+        var runtime = new EngineRuntime(options);
+        try
+        {
+            return StartInLevel(runtime, level, keys);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+    }
+
+    /// <inheritdoc cref="StartInLevel(RuntimeOptions, string, PublisherKeys?)"/>
     public static EngineRuntime StartInLevel(EngineRuntime runtime, string level, PublisherKeys? keys = null)
     {
         GameComponents.RegisterAll();
