@@ -25,6 +25,8 @@ public static class CommandLine
     internal static Outcome Parse(string[] args)
     {
         var root = new RootCommand("Buoyant: raise and lower the water to float the balls into the ring.");
+        // --version is a row of the table, printed the program's own way.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         foreach (var row in LaunchOptionTable.Rows) root.Options.Add(row.Option);
 
         var result = root.Parse(args);

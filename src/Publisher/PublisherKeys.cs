@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Publisher;
 
@@ -15,6 +16,9 @@ public sealed class PublisherKeys
     public string AppKey { get; init; } = "";
     public string AttributionKey { get; init; } = "";
 
+    /// <summary>Why <see cref="FileName"/> could not be read, naming the file and never a value in it; null when it could.</summary>
+    public string? FileProblem { get; init; }
+
     public override string ToString() => $"PublisherKeys {{ AppKey = {KeyShape.Describe(AppKey)}, AttributionKey = {KeyShape.Describe(AttributionKey)} }}";
 
     /// <param name="dataDir">The data folder, or null when the run keeps nothing on disk.</param>
@@ -22,34 +26,50 @@ public sealed class PublisherKeys
     public static PublisherKeys Load(string? dataDir, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var (fileApp, fileAttribution) = ReadFile(dataDir);
+        var (fileApp, fileAttribution, problem) = ReadFile(dataDir);
         return new PublisherKeys
         {
             AppKey = NonEmpty(environment(AppKeyVariable)) ?? fileApp ?? "",
             AttributionKey = NonEmpty(environment(AttributionKeyVariable)) ?? fileAttribution ?? "",
+            FileProblem = problem,
         };
     }
 
-    private static (string? App, string? Attribution) ReadFile(string? dataDir)
+    private static (string? App, string? Attribution, string? Problem) ReadFile(string? dataDir)
     {
-        if (dataDir == null) return (null, null);
+        if (dataDir == null) return (null, null, null);
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return (null, null);
+        if (!File.Exists(path)) return (null, null, null);
+        // Unreadable settings read as no keys; the service then runs offline. The reason shown says where,
+        // never what: the text around a fault may be part of a key.
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return (null, null);
-            return (Text(doc.RootElement, "appKey"), Text(doc.RootElement, "attributionKey"));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return (null, null, $"'{path}' is not an object with \"appKey\" and \"attributionKey\"");
+            string? app = null, attribution = null, bad = null;
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                var name = JsonText.NameOf(member);
+                if (name == null) bad ??= "a member name";
+                else if (name is "appKey" or "attributionKey" && member.Value.ValueKind == JsonValueKind.String)
+                {
+                    var text = JsonText.Of(member.Value);
+                    if (text == null) bad ??= $"\"{name}\"";
+                    else if (name == "appKey") app ??= NonEmpty(text);
+                    else attribution ??= NonEmpty(text);
+                }
+            }
+            return bad == null ? (app, attribution, null) : (null, null, $"'{path}': {bad} holds a \\u escape that is not text");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            // Unreadable settings read as no keys; the service then says so once and runs offline.
-            return (null, null);
+            return (null, null, $"'{path}' is not valid JSON (line {e.LineNumber + 1})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, null, $"'{path}' cannot be read ({e.GetType().Name})");
         }
     }
-
-    private static string? Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String ? NonEmpty(e.GetString()) : null;
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 }

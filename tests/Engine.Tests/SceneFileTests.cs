@@ -122,6 +122,12 @@ public class SceneFileTests
         { "malformed asset", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "Settings/broken.asset" } ] } ] }""", "A", "settings", "not valid JSON" },
         { "asset with an unknown field", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "Settings/odd.asset" } ] } ] }""", "A", "settings", "no authored field 'loudness'" },
         { "assets naming each other", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "Settings/loop_a.asset" } ] } ] }""", "A", "settings", "refers back to itself" },
+        { "bad escape in a node name", """{ "nodes": [ { "name": "A\uDFFF" } ] }""", null, null, "cannot be read" },
+        { "bad escape in a field name", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "Enabl\uDFFFVibro": 1 } ] } ] }""", "A", null, "cannot be read" },
+        { "bad escape in a node field name", """{ "nodes": [ { "name": "A", "po\uDFFFs": 1 } ] }""", "A", null, "cannot be read" },
+        { "bad escape in a text", """{ "nodes": [ { "name": "A", "tag": "\uD800" } ] }""", "A", "tag", "cannot be read" },
+        { "bad escape in a template name", """{ "templates": [ { "name": "fx_\uDFFF" } ], "nodes": [] }""", null, null, "cannot be read" },
+        { "bad escape in an asset", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "Settings/escape.asset" } ] } ] }""", "A", "settings", "cannot be read" },
         { "asset path leaving the content", """{ "nodes": [ { "name": "A", "components": [ { "type": "TestAuthored", "settings": "../outside.asset" } ] } ] }""", "A", "settings", "inside the content folder" },
     };
 
@@ -133,6 +139,7 @@ public class SceneFileTests
         content.Write("bad.scene", text);
         content.Write("Settings/broken.asset", """{ "type": "TestSettings", "volume": """);
         content.Write("Settings/odd.asset", """{ "type": "TestSettings", "loudness": 1 }""");
+        content.Write("Settings/escape.asset", """{ "type": "TestSettings", "vol\uDFFFume": 1 }""");
         content.Write("Settings/loop_a.asset", """{ "type": "TestSettings", "next": "Settings/loop_b.asset" }""");
         content.Write("Settings/loop_b.asset", """{ "type": "TestSettings", "next": "Settings/loop_a.asset" }""");
         using var host = content.Host();
@@ -157,6 +164,7 @@ public class SceneFileTests
         { "malformed", "{ \"scenes\": [ ", null, "not valid JSON" },
         { "no list", "{ \"scenes\": \"Start.scene\" }", "scenes", "list of scene paths" },
         { "not a path", "{ \"scenes\": [ \"Start.scene\", 4 ] }", "scenes[1]", "scene path" },
+        { "bad escape in a path", "{ \"scenes\": [ \"Sta\\uDFFFrt.scene\" ] }", "scenes[0]", "cannot be read" },
     };
 
     [Theory]

@@ -1,17 +1,18 @@
+using Buoyant.Desktop.Audio;
+using Buoyant.Desktop.Identity;
 using Buoyant.Desktop.Rendering;
+using Buoyant.Game.Play;
 using Raylib_cs;
 
 namespace Buoyant.Desktop.Window;
 
 /// <summary>
-/// The desktop program: a resizable portrait raylib window titled "Buoyant" with the game's 9:16 frame
+/// The desktop program: a resizable portrait raylib window titled "Buoyant" (with the version in development builds) with the game's 9:16 frame
 /// letterboxed inside, 60 frames a second. <see cref="WindowSession"/> runs the frames; this class opens and
 /// closes the window around it.
 /// </summary>
 public static class WindowHost
 {
-    public const string Title = "Buoyant";
-
     /// <summary>Overlays to add to every window's renderer (the publisher's banner and prompts hook in here).</summary>
     public static readonly List<IOverlayDrawer> Overlays = new();
 
@@ -23,22 +24,10 @@ public static class WindowHost
             Terminal.Error.WriteLine("buoyant: no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
-        // raylib saves its own F12 picture into the working folder; make that the data folder's screenshots too.
-        // Every path from the command line is absolute by now.
-        try
-        {
-            var shots = Path.Combine(options.DataDir, WindowSession.ScreenshotFolder);
-            Directory.CreateDirectory(shots);
-            Directory.SetCurrentDirectory(shots);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Terminal.Error.WriteLine($"buoyant: warning: the screenshot folder cannot be made ({e.Message}).");
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: shapes soften their own edges, and under a software GL multisampling alone cost a sixth of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, AppVersion.WindowTitle);
         // Closing a window that never opened crashes inside raylib, so only an opened one is closed.
         if (!Raylib.IsWindowReady())
         {
@@ -47,6 +36,7 @@ public static class WindowHost
         }
         try
         {
+            IconImage.SetOnWindow();
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
@@ -54,6 +44,8 @@ public static class WindowHost
             var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var runtime = Launcher.Boot(options, layout.Width, layout.Height);
             if (runtime == null) return 1;
+            using var sound = SoundPlayer.Open(runtime.Console, GameSounds.All);
+            runtime.Sound.Output = sound;
             using var renderer = new SceneRenderer(FontLibrary.FindSystemFont());
             foreach (var overlay in Overlays) renderer.AddOverlay(overlay);
             return new WindowSession(options, runtime, renderer).Run();

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Engine.Scenes;
 
@@ -21,4 +23,15 @@ public sealed class ReadContext
     internal AssetLibrary Assets { get; }
 
     public SceneFormatException Fail(string detail, Exception? inner = null) => new(File, NodePath, Field, detail, inner);
+
+    /// <summary>The text of a string element, failing here (naming the node and field) when its escapes are not text.</summary>
+    public string Text(JsonElement e) => JsonText.Of(e) ?? throw Fail(JsonText.Unreadable);
+
+    /// <summary>A member's name, failing here (naming the node) when its escapes are not text.</summary>
+    public string NameOf(JsonProperty p)
+    {
+        if (JsonText.NameOf(p) is { } name) return name;
+        Field = null;
+        throw Fail("a field name " + JsonText.Unreadable);
+    }
 }

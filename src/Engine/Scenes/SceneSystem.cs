@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Engine.Scenes;
 
@@ -15,7 +16,7 @@ public sealed class SceneSystem
     private readonly EngineRuntime _runtime;
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneOperation> _operations = new();
-    private readonly Dictionary<Type, List<Behaviour>> _registry = new();
+    private readonly BehaviourRegistry _registry = new();
     private List<string>? _buildList;
     private Scene _active;
     // The empty scene a runtime starts with; it gives way to the first scene loaded as active.
@@ -57,25 +58,19 @@ public sealed class SceneSystem
 
     public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildList();
 
-    private List<string> ReadBuildList()
+    private List<string> ReadBuildList() => ContentFile.Read(ContentRoot, BuildListFile, "build list", root =>
     {
-        var file = Path.Combine(ContentRoot, BuildListFile);
-        if (!File.Exists(file)) throw new SceneFormatException(BuildListFile, null, null, $"build list not found in '{ContentRoot}'");
-        try
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+            throw new SceneFormatException(BuildListFile, null, "scenes", "expected a list of scene paths");
+        var list = new List<string>();
+        foreach (var s in scenes.EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), SceneJson.Options);
-            if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
-                throw new SceneFormatException(BuildListFile, null, "scenes", "expected a list of scene paths");
-            var list = new List<string>();
-            foreach (var s in scenes.EnumerateArray())
-                list.Add(s.ValueKind == JsonValueKind.String ? s.GetString()! : throw new SceneFormatException(BuildListFile, null, $"scenes[{list.Count}]", "expected a scene path"));
-            return list;
+            var field = $"scenes[{list.Count}]";
+            if (s.ValueKind != JsonValueKind.String) throw new SceneFormatException(BuildListFile, null, field, "expected a scene path");
+            list.Add(JsonText.Of(s) ?? throw new SceneFormatException(BuildListFile, null, field, JsonText.Unreadable));
         }
-        catch (JsonException e)
-        {
-            throw new SceneFormatException(BuildListFile, null, null, $"not valid JSON ({e.Message})", e);
-        }
-    }
+        return list;
+    });
 
     /// <summary>Index of the build scene with exactly this path, or -1. Looks only in the build list.</summary>
     public int GetBuildIndexByScenePath(string path)
@@ -105,36 +100,31 @@ public sealed class SceneSystem
     /// <summary>Loads a scene file by its content path (fixtures outside the build list use index -1).</summary>
     public Scene LoadFile(string path, int buildIndex = -1, bool makeActive = true)
     {
-        var full = ContentPath.Resolve(ContentRoot, path) ?? throw new SceneFormatException(path, null, null, "scene paths must stay inside the content folder");
-        if (!File.Exists(full)) throw new SceneFormatException(path, null, null, $"scene file not found under '{ContentRoot}'");
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(full), SceneJson.Options); }
-        catch (JsonException e) { throw new SceneFormatException(path, null, null, $"not valid JSON ({e.Message})", e); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneFormatException(path, null, null, $"cannot be read ({e.Message})", e); }
-        using (doc)
+        var roots = ContentFile.Read(ContentRoot, path, "scene file", root =>
         {
-            var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
                 throw new SceneFormatException(path, null, "nodes", "a scene file is an object with a \"nodes\" list");
-            var templates = SceneBuilder.ReadTemplates(path, root);
-            var builder = new SceneBuilder(_runtime, path, templates);
-            foreach (var def in nodes.EnumerateArray()) builder.AddRoot(def);
-            builder.BindFields();
+            var templates = SceneReader.ReadTemplates(path, root);
+            var recipe = SceneReader.Compile(_runtime, path, nodes.EnumerateArray(), templates);
             // A template is checked (and read for copying) now, so a bad one fails the load rather than a spawn in mid-game.
-            foreach (var template in templates.Values) template.Recipe = TemplateRecipe.Compile(_runtime, template);
+            foreach (var template in templates.Values) template.Recipe = SceneReader.Compile(_runtime, template);
+            // Built as a spawn builds a copy, before the scene exists, so a failure leaves nothing behind.
+            return recipe.BuildRoots();
+        });
 
-            var scene = new Scene(Path.GetFileNameWithoutExtension(path), path, buildIndex) { IsLoaded = true };
-            _loaded.Add(scene);
-            if (makeActive && _active == _placeholder && _active.Roots.Count == 0)
-            {
-                _loaded.Remove(_placeholder);
-                _placeholder.IsLoaded = false;
-                _placeholder = null;
-                _active = scene;
-            }
-            builder.Commit(scene, null);
-            return scene;
+        var scene = new Scene(Path.GetFileNameWithoutExtension(path), path, buildIndex) { IsLoaded = true };
+        _loaded.Add(scene);
+        if (makeActive && _active == _placeholder && _active.Roots.Count == 0)
+        {
+            _loaded.Remove(_placeholder);
+            _placeholder.IsLoaded = false;
+            _placeholder = null;
+            _active = scene;
         }
+        foreach (var root in roots) scene.AddRoot(root);
+        foreach (var root in roots) root.FinishBuilding();
+        foreach (var root in roots) TreeRecipe.Join(_runtime, root);
+        return scene;
     }
 
     /// <summary>Starts an additive load of a build scene; it completes in the scene-operation slot of the next frame.</summary>
@@ -203,7 +193,6 @@ public sealed class SceneSystem
         {
             op.Error = e.Message;
             _runtime.Console.Error(e is SceneFormatException ? $"Scene load failed: {e.Message}" : $"Scene load failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            return;
         }
         op.IsDone = true;
         op.RaiseCompleted();
@@ -229,7 +218,7 @@ public sealed class SceneSystem
     {
         var recipe = template.Recipe;
         // A template kept from another runtime is read again here, so its assets are this runtime's.
-        if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = TemplateRecipe.Compile(_runtime, template);
+        if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = SceneReader.Compile(_runtime, template);
         var root = recipe.Build();
         SpawnCount++;
         if (parent != null) root.SetParentWhileBuilding(parent);
@@ -237,29 +226,18 @@ public sealed class SceneSystem
         root.Transform.Rotation = rotation;
         if (parent == null) _active.AddRoot(root);
         root.FinishBuilding();
-        SceneBuilder.Join(_runtime, root);
+        TreeRecipe.Join(_runtime, root);
         return root;
     }
 
-    internal void Register(Behaviour b)
-    {
-        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            if (!_registry.TryGetValue(t, out var list)) _registry[t] = list = new List<Behaviour>();
-            list.Add(b);
-        }
-    }
+    internal void Register(Behaviour b) => _registry.Add(b);
 
-    internal void Unregister(Behaviour b)
-    {
-        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-            if (_registry.TryGetValue(t, out var list)) list.Remove(b);
-    }
+    internal void Unregister(Behaviour b) => _registry.Remove(b);
 
     /// <summary>The first live behaviour of type <typeparamref name="T"/> on an active node, in creation order.</summary>
     public T? FindFirst<T>() where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return null;
+        if (_registry.Of(typeof(T)) is not { } list) return null;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) return (T)b;
         return null;
@@ -267,7 +245,7 @@ public sealed class SceneSystem
 
     public void FindAll<T>(List<T> into) where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return;
+        if (_registry.Of(typeof(T)) is not { } list) return;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) into.Add((T)b);
     }
@@ -282,7 +260,7 @@ public sealed class SceneSystem
     /// <summary>How many live behaviours of the type exist on active nodes.</summary>
     public int Count<T>() where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return 0;
+        if (_registry.Of(typeof(T)) is not { } list) return 0;
         var n = 0;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) n++;

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Mathematics;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Engine.Scenes;
 
@@ -37,7 +37,7 @@ public static class ValueReader
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying != null) type = underlying;
 
-        if (type == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected(ctx, "a text", e);
+        if (type == typeof(string)) return e.ValueKind == JsonValueKind.String ? ctx.Text(e) : throw Expected(ctx, "a text", e);
         if (type == typeof(bool)) return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Expected(ctx, "true or false", e);
         if (type == typeof(int)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw Expected(ctx, "a whole number", e);
         if (type == typeof(long)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : throw Expected(ctx, "a whole number", e);
@@ -65,7 +65,7 @@ public static class ValueReader
 
     private static string Show(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.String => JsonText.Of(e) is { } text ? $"the text \"{text}\"" : e.GetRawText(),
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
         _ => e.GetRawText(),
@@ -92,7 +92,7 @@ public static class ValueReader
 
     private static object ReadEnum(Type type, JsonElement e, ReadContext ctx)
     {
-        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: false, out var named) && Enum.IsDefined(type, named!))
+        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, ctx.Text(e), ignoreCase: false, out var named) && Enum.IsDefined(type, named!))
             return named!;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n)) return Enum.ToObject(type, n);
         throw ctx.Fail($"expected one of {string.Join(", ", Enum.GetNames(type))}, found {Show(e)}");
@@ -101,7 +101,7 @@ public static class ValueReader
     private static Color ReadColor(JsonElement e, ReadContext ctx)
     {
         if (e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(e.GetString()!, out var hex) ? hex : throw Expected(ctx, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", e);
+            return Color.TryParseHex(ctx.Text(e), out var hex) ? hex : throw Expected(ctx, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", e);
         var v = Floats(e, ctx, 3, 4);
         return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
     }
@@ -132,7 +132,7 @@ public static class ValueReader
     private static Node? ReadNode(JsonElement e, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.String) throw Expected(ctx, "a node path", e);
-        var path = e.GetString()!;
+        var path = ctx.Text(e);
         return ctx.FindNode(path) ?? throw ctx.Fail($"no node '{path}' in this file");
     }
 
@@ -147,14 +147,14 @@ public static class ValueReader
     private static NodeTemplate ReadTemplate(JsonElement e, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.String) throw Expected(ctx, "a template name", e);
-        var name = e.GetString()!;
+        var name = ctx.Text(e);
         return ctx.Templates.TryGetValue(name, out var t) ? t : throw ctx.Fail($"no template '{name}' in this file");
     }
 
     private static Asset ReadAsset(Type type, JsonElement e, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.String) throw Expected(ctx, "an asset path", e);
-        var path = e.GetString()!;
+        var path = ctx.Text(e);
         Asset asset;
         try { asset = ctx.Assets.Load(path); }
         catch (SceneFormatException inner) { throw ctx.Fail($"asset '{path}' cannot be read: {inner.Message}", inner); }
@@ -205,12 +205,13 @@ public static class ValueReader
         var outerField = ctx.Field;
         foreach (var property in e.EnumerateObject())
         {
-            if (property.Name == skip) continue;
-            var name = outerField == null ? property.Name : outerField + "." + property.Name;
-            if (!fields.TryGetValue(property.Name, out var field))
+            var member = ctx.NameOf(property);
+            if (member == skip) continue;
+            var name = outerField == null ? member : outerField + "." + member;
+            if (!fields.TryGetValue(member, out var field))
             {
                 ctx.Field = name;
-                throw ctx.Fail($"{type.Name} has no authored field '{property.Name}'");
+                throw ctx.Fail($"{type.Name} has no authored field '{member}'");
             }
             ctx.Field = name;
             SetField(target, field, Read(field.FieldType, property.Value, ctx), ctx);
@@ -223,6 +224,4 @@ public static class ValueReader
         try { field.SetValue(target, value); }
         catch (ArgumentException inner) { throw ctx.Fail($"the value does not fit {field.FieldType.Name}", inner); }
     }
-
-    internal static float ParseFloat(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 }

@@ -12,4 +12,6 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static bool Save() => Store.Flush();
+    /// <summary>Where the values are kept, for messages: the file, or that they stay in memory.</summary>
+    public static string Describe() => Store.FilePath is { } path ? $"'{path}'" : "the preferences (kept in memory)";
 }

@@ -10,6 +10,7 @@ public static class PublisherStartup
     public static void Initialize(EngineRuntime runtime, PublisherKeys? keys = null)
     {
         keys ??= PublisherKeys.Load(runtime.Options.DataDir);
+        if (keys.FileProblem != null) runtime.Console.Warning($"Publisher: the keys file {keys.FileProblem}; its keys are not used.");
         var config = new PublisherConfig(
             AppKey: keys.AppKey,
             BannerAdUnitId: "",

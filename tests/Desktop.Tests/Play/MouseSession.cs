@@ -102,6 +102,14 @@ internal sealed class MouseSession : IDisposable
         Release();
     }
 
+    /// <summary>
+    /// A move, press and release sent back to back, all inside one frame: a trackpad tap or a touch.
+    /// </summary>
+    public void Tap(int x, int y) => Tool("mousemove", (Left + x).ToString(), (Top + y).ToString(), "click", "1");
+
+    /// <summary>A key pressed and released back to back, inside one frame.</summary>
+    public void KeyTap(string key) => Tool("key", "--window", Window, key);
+
     /// <summary>Moves a held pointer in even steps, one every <paramref name="stepMs"/> milliseconds.</summary>
     public void DragTo(int fromX, int fromY, int toX, int toY, int steps, int stepMs)
     {
@@ -112,7 +120,7 @@ internal sealed class MouseSession : IDisposable
         }
     }
 
-    /// <summary>A key held for a few frames: raylib reads keys once a frame, so a tap shorter than that can be missed.</summary>
+    /// <summary>A key held for a few frames, as a deliberate press is.</summary>
     public void Key(string key)
     {
         Tool("keydown", "--window", Window, key);
@@ -150,7 +158,7 @@ internal sealed class MouseSession : IDisposable
         while (clock.Elapsed.TotalSeconds < 60)
         {
             if (_game.HasExited) throw new InvalidOperationException($"the program exited with {_game.ExitCode}\n{Transcript}");
-            var found = Tool("search", "--name", "^Buoyant$", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var found = Tool("search", "--name", "^Buoyant( |$)", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0 && HasLine("Window ")) return found[0].Trim();
             Thread.Sleep(100);
         }

@@ -191,18 +191,24 @@ public class PublisherTests
         finally { TempDir.Remove(dir); }
     }
 
-    [Fact]
-    public void AnUnreadableKeysFileReadsAsNoKeysAndTheGameStartsOffline()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[\"qwertyu\"]")]
+    [InlineData("{\"appKey\":\"qwer\\uDFFFtyu\",\"attributionKey\":\"0123456789ABCDEFGHIJKLMNOPQRSTUV\"}")]
+    [InlineData("{\"app\\uD800Key\":\"qwertyu\",\"attributionKey\":\"0123456789ABCDEFGHIJKLMNOPQRSTUV\"}")]
+    public void AnUnreadableKeysFileReadsAsNoKeysAndTheGameStartsOfflineWithAWarningNamingIt(string text)
     {
         var dir = TempDir.Make();
         try
         {
-            File.WriteAllText(Path.Combine(dir, PublisherKeys.FileName), "{ not json");
-            var keys = PublisherKeys.Load(dir, _ => null);
-            using var run = new GameRun(dataDir: dir, keys: keys);
+            var file = Path.Combine(dir, PublisherKeys.FileName);
+            File.WriteAllText(file, text);
+            using var run = new GameRun(dataDir: dir, keys: PublisherKeys.Load(dir, _ => null));
             run.Frames(1);
             Assert.False(run.Sdk.IsOnline);
-            Assert.Equal(1, run.Lines.Count(l => l.Level == LogLevel.Warning));
+            var warnings = run.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+            Assert.Contains(warnings, w => w.Contains(file));
+            Assert.DoesNotContain(warnings, w => w.Contains("qwer") || w.Contains("0123456789"));
             Assert.True(run.Ui.ScreenMenu.Value!.Content!.ActiveSelf);
         }
         finally { TempDir.Remove(dir); }

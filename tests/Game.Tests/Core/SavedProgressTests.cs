@@ -79,6 +79,8 @@ public class SavedProgressTests
     [InlineData("{\"LastCompletedLevel\":-5,\"RulesAccepted\":true,\"EnableVibro\":false}", -1, true, false)]
     [InlineData("{\"LastCompletedLevel\":\"3\",\"RulesAccepted\":1,\"EnableVibro\":false}", -1, false, false)]
     [InlineData("", -1, false, true)]
+    [InlineData("{\"LastCompletedLevel\":4,\"RulesAccepted\":true,\"Enabl\\uDFFFVibro\":false}", 4, true, true)]
+    [InlineData("{\"Last\\uD800CompletedLevel\":1,\"RulesAccepted\":true,\"EnableVibro\":false}", -1, true, false)]
     public void UnreadableProgressFallsBackToNewRecordValuesWithOneWarningAndIsKeptUntilTheNextSave(
         string stored, int level, bool rules, bool vibro)
     {
@@ -91,6 +93,27 @@ public class SavedProgressTests
         Assert.Equal((level + 1) % 3, run.Levels.ActiveLevel.Value!.Id);
         data.Set_RulesAccepted(rules);
         Assert.Equal(data.ToJson(), run.Runtime.Preferences.GetString(DataManager.StorageKey));
+    }
+
+    [Fact]
+    public void TheWarningAboutADamagedRecordNamesTheFileAndTheMenuComesUp()
+    {
+        var dir = TempDir.Make();
+        try
+        {
+            using (var first = new GameRun(dataDir: dir))
+            {
+                first.Runtime.Preferences.SetString(DataManager.StorageKey, "{\"LastCompletedLevel\":4,\"Enabl\\uDFFFVibro\":false}");
+                first.Runtime.Preferences.Flush();
+            }
+            using var second = new GameRun(dataDir: dir);
+            second.Frames(2);
+            var warning = Assert.Single(second.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains(Path.Combine(dir, "preferences.json"), warning.Text);
+            Assert.Equal(4, second.Game.DataManager.Data.LastCompletedLevel);
+            Assert.True(second.Ui.ScreenMenu.Value!.Content!.ActiveSelf);
+        }
+        finally { TempDir.Remove(dir); }
     }
 
     [Fact]

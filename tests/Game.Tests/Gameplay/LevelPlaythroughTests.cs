@@ -34,9 +34,9 @@ public class LevelPlaythroughTests
     {
         using var run = new LevelRun(level);
         var label = run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.TextLabel>().Single(l => l.Text == hint);
-        Assert.True(label.Color.a > 0.9f, $"'{hint}' is not visible at the start of {level}");
+        Assert.True(label.color.a > 0.9f, $"'{hint}' is not visible at the start of {level}");
         run.Play(LevelSolution.Load(level));
-        Assert.True(!label.IsAlive || label.Color.a < 0.01f, $"'{hint}' is still shown after {level} was solved");
+        Assert.True(!label.IsAlive || label.color.a < 0.01f, $"'{hint}' is still shown after {level} was solved");
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public sealed class DataManager : Manager, IDataManager
         Log.Info(text);
         // The damaged text stays in the store until the next save, so nothing is lost by reading it.
         if (!Data.FromJson(text))
-            Log.Warning("Saved progress could not be read in full; a new record's values stand in for what was unreadable.");
+            Log.Warning($"Saved progress under '{StorageKey}' in {Prefs.Describe()} could not be read in full; a new record's values stand in for what was unreadable.");
         DataLoaded.Execute(Unit.Default);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Buoyant.Engine.Storage;
 using Runtime.Managers.Interfaces;
 
 namespace Runtime.Models;
@@ -68,24 +69,39 @@ public sealed class DataModel
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
-            var clean = true;
-            if (root.TryGetProperty(nameof(LastCompletedLevel), out var level) && level.ValueKind == JsonValueKind.Number
-                && level.TryGetInt32(out var id) && id >= NoLevel)
-                LastCompletedLevel = id;
-            else clean = false;
-            if (TryBool(root, nameof(RulesAccepted), out var rules)) RulesAccepted = rules;
-            else clean = false;
-            if (TryBool(root, nameof(EnableVibro), out var vibro)) EnableVibro = vibro;
-            else clean = false;
-            return clean;
+            bool level = false, rules = false, vibro = false, clean = true;
+            // Member by member, so one unreadable name (a \u escape that is not text) costs only that member.
+            foreach (var member in root.EnumerateObject())
+            {
+                switch (JsonText.NameOf(member))
+                {
+                    case nameof(LastCompletedLevel) when !level:
+                        if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var id) && id >= NoLevel)
+                        {
+                            LastCompletedLevel = id;
+                            level = true;
+                        }
+                        break;
+                    case nameof(RulesAccepted) when !rules:
+                        rules = TryBool(member.Value, out var accepted);
+                        if (rules) RulesAccepted = accepted;
+                        break;
+                    case nameof(EnableVibro) when !vibro:
+                        vibro = TryBool(member.Value, out var on);
+                        if (vibro) EnableVibro = on;
+                        break;
+                    case null:
+                        clean = false;
+                        break;
+                }
+            }
+            return clean && level && rules && vibro;
         }
     }
 
-    private static bool TryBool(JsonElement root, string name, out bool value)
+    private static bool TryBool(JsonElement e, out bool value)
     {
-        value = false;
-        if (!root.TryGetProperty(name, out var e) || e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
-        value = e.GetBoolean();
-        return true;
+        value = e.ValueKind == JsonValueKind.True;
+        return e.ValueKind is JsonValueKind.True or JsonValueKind.False;
     }
 }
