@@ -113,6 +113,9 @@ internal sealed class MouseSession : IDisposable
     /// </summary>
     public void Tap(int x, int y) => Tool("mousemove", (Left + x).ToString(), (Top + y).ToString(), "click", "1");
 
+    /// <summary>A move and a press sent back to back, as a touch goes down with no hover before it; the press is held.</summary>
+    public void PressAt(int x, int y) => Tool("mousemove", (Left + x).ToString(), (Top + y).ToString(), "mousedown", "1");
+
     /// <summary>A key pressed and released back to back, inside one frame.</summary>
     public void KeyTap(string key) => Tool("key", "--window", Window, key);
 
