@@ -35,6 +35,7 @@ internal sealed class WindowSession
     private FrameLayout _layout;
     private readonly Screenshots _shots = new();
     private readonly WindowInput _input = new();
+    private readonly Tools.DesignerSession _designer;
     private int _frame;
     private int _targetFps = 60;
     private (int Width, int Height) _windowedSize;
@@ -49,6 +50,7 @@ internal sealed class WindowSession
         // Checks and measured runs step exact 60 Hz frames so their pictures repeat; play follows the clock.
         _fixedDelta = options.Frames != null || options.Screenshot != null;
         runtime.Render = Render;
+        _designer = new Tools.DesignerSession(options, runtime, renderer.Console, options.Replay != null ? Tools.ReplayCommand.Load(options.Replay) : null);
         renderer.Console.Visible = options.ShowConsole;
         _input.Start(runtime.Console);
         if (renderer.FontFile == null) runtime.Console.Warning("No TrueType font found through fontconfig; drawing with the built-in font.");
@@ -69,7 +71,8 @@ internal sealed class WindowSession
         }
         finally
         {
-            // Quit hooks and the preference flush run however the loop ended.
+            // A recording still running is saved; the quit hooks and the preference flush run however the loop ended.
+            _designer.Dispose();
             _input.Dispose();
             _runtime.Dispose();
         }
@@ -93,17 +96,24 @@ internal sealed class WindowSession
         var input = _input.Next(_layout);
         if (input.KeyPressed(Key.Grave)) _renderer.Console.Toggle();
         if (input.KeyPressed(Key.F12)) _shots.Pending = Screenshots.UniquePath(Path.Combine(_options.DataDir, ScreenshotFolder), DateTime.Now);
+        _designer.ReadKeys(input);
+        _renderer.Console.InputLine = _designer.InputLine;
         // The console lies over everything: while it is open neither the overlays nor the game get the pointer.
         if (_renderer.Console.Visible) input.TakePointer();
         _renderer.UpdateOverlays(_runtime, _layout, input);
+        // A replay is the pointer now; the mouse would only fight it.
+        if (_designer.DrivesPointer) input.TakePointer();
         input.FeedTo(_runtime);
+        _designer.BeforeFrame();
         ApplyTargetFrameRate();
 
         _frame++;
         var last = _frameLimit is { } limit && _frame >= limit;
         if (last && _options.Screenshot != null) _shots.Pending = _options.Screenshot;
-        var dt = _fixedDelta || _frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        // Recordings and replays step exact frames, so what was recorded replays the same headless.
+        var dt = _fixedDelta || _frame == 1 || _designer.ExactFrames ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
         _runtime.Frame(dt);
+        _designer.AfterFrame();
         // After the frame, so its input was read in the layout it happened in.
         if (input.KeyPressed(Key.F11)) ToggleFullScreen();
         return !last;

@@ -28,8 +28,12 @@ internal sealed class MouseSession : IDisposable
         }
     }
 
+    /// <param name="extra">More options for the program, after the window's own.</param>
+    public MouseSession(string dataDir, int width, int height, params string[] extra) : this(dataDir, width, height, null, extra) { }
+
     /// <param name="environment">Variables to set for the program (publisher keys, say).</param>
-    public MouseSession(string dataDir, int width, int height, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="extra">More options for the program, after the window's own.</param>
+    public MouseSession(string dataDir, int width, int height, IReadOnlyDictionary<string, string>? environment, params string[] extra)
     {
         DataDir = dataDir;
         Directory.CreateDirectory(dataDir);
@@ -39,7 +43,7 @@ internal sealed class MouseSession : IDisposable
         else _display = Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" })
+        foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
         psi.Environment["NO_COLOR"] = "1";
