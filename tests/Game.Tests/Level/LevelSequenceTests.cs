@@ -160,6 +160,7 @@ public class LevelSequenceTests
     public void AnOutOfRangeLevelAtStartUpIsLoggedAndTheGameKeepsRunning()
     {
         using var run = new GameRun(s => { s.LevelScenes = []; s.GameLoadType = GameLoadType.LevelOnly; });
+        run.ExpectError(nameof(ArgumentOutOfRangeException));
         run.Frames(30);
         Assert.Contains(run.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(nameof(ArgumentOutOfRangeException)));
         Assert.Equal(30, run.Runtime.Clock.FrameCount);
@@ -169,6 +170,7 @@ public class LevelSequenceTests
     public void AnOutOfRangeLevelFromAButtonHandlerIsLoggedAndPlayGoesOn()
     {
         using var run = new GameRun();
+        run.ExpectError(nameof(ArgumentOutOfRangeException));
         run.Frames(1);
         var click = new Subject<Unit>();
         using var _ = click.Subscribe(_ => run.Levels.LoadLevel(99, null));
