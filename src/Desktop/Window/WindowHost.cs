@@ -1,5 +1,7 @@
+using Buoyant.Desktop.Audio;
 using Buoyant.Desktop.Identity;
 using Buoyant.Desktop.Rendering;
+using Buoyant.Game.Play;
 using Raylib_cs;
 
 namespace Buoyant.Desktop.Window;
@@ -42,6 +44,8 @@ public static class WindowHost
             var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var runtime = Launcher.Boot(options, layout.Width, layout.Height);
             if (runtime == null) return 1;
+            using var sound = SoundPlayer.Open(runtime.Console, GameSounds.All);
+            runtime.Sound.Output = sound;
             using var renderer = new SceneRenderer(FontLibrary.FindSystemFont());
             foreach (var overlay in Overlays) renderer.AddOverlay(overlay);
             return new WindowSession(options, runtime, renderer).Run();

@@ -1,3 +1,4 @@
+using Buoyant.Engine.Audio;
 using Buoyant.Engine.Diagnostics;
 using Buoyant.Engine.Input;
 using Buoyant.Engine.Physics;
@@ -73,6 +74,7 @@ public sealed class EngineRuntime : IDisposable
     public DelayedCalls DelayedCalls { get; }
     public Pointer Pointer { get; } = new();
     public Keyboard Keyboard { get; } = new();
+    public SoundService Sound { get; } = new();
     public Display Display { get; }
     public MessageBroker Broker { get; } = new();
     public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
@@ -92,7 +94,7 @@ public sealed class EngineRuntime : IDisposable
     /// step hooks, routines waiting for a physics step, the bodies-and-forces slot (parked bodies come back,
     /// bodies follow nodes game code moved, gravity scales and forces apply), the world step, then the step's
     /// trigger enter/exit events;</item>
-    /// <item>tap events, when the pointer was pressed since the last frame;</item>
+    /// <item>tap events, when the pointer was pressed since the last frame and the time scale is not 0;</item>
     /// <item>frame hooks;</item>
     /// <item>routines waiting for the next frame, for seconds or for a condition;</item>
     /// <item>delayed calls, then delayed destroys that fell due;</item>
@@ -114,7 +116,8 @@ public sealed class EngineRuntime : IDisposable
         RunPendingStarts();
         RunPhysicsSteps();
 
-        if (Pointer.PressedThisFrame) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
+        // A stopped clock (the game paused) takes no taps on the world; the UI still sees the pointer.
+        if (Pointer.PressedThisFrame && Clock.TimeScale > 0f) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
 
         RunFrameHooks();
         Routines.RunFramePhase();

@@ -17,6 +17,8 @@ public sealed class UiButton : Behaviour
     public Color hoverColor = new(0.94f, 0.94f, 0.94f, 1f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Sound asked for at each click; empty for none.</summary>
+    public string clickSound = "button";
 
     private readonly Subject<Unit> _clicks = new();
     private UiRect? _rect;
@@ -69,6 +71,7 @@ public sealed class UiButton : Behaviour
     public void Click()
     {
         if (!interactable || !IsAlive) return;
+        if (clickSound.Length > 0) Node.Runtime.Sound.Play(clickSound);
         try { _clicks.OnNext(Unit.Default); }
         catch (Exception e) { Node.Runtime.Console.Error($"A click handler of button '{Node.Path}' failed: {e.GetType().Name}: {e.Message}"); }
     }
