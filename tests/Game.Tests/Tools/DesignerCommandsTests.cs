@@ -20,14 +20,14 @@ public class DesignerCommandsTests
     {
         using var play = LevelPlay.Open(LevelRun.ContentRoot, "Level_03");
         var commands = new DesignerCommands(play.Runtime, null, null, null);
-        Assert.Equal(2, play.Level.Id);
+        Assert.Equal(22, play.Level.Id);
         Assert.Equal(5, ActiveIdAfter(play, commands, "level 6"));
         Assert.Equal(6, ActiveIdAfter(play, commands, "next"));
         var before = Levels(play).ActiveLevel.Value;
         Assert.Equal(6, ActiveIdAfter(play, commands, "  RETRY "));
         Assert.NotSame(before, Levels(play).ActiveLevel.Value);
         // The list wraps after its last level.
-        Assert.Equal(7, ActiveIdAfter(play, commands, "next"));
+        Assert.Equal(29, ActiveIdAfter(play, commands, "level 30"));
         Assert.Equal(0, ActiveIdAfter(play, commands, "next"));
     }
 
@@ -46,11 +46,11 @@ public class DesignerCommandsTests
 
     [Theory]
     [InlineData("jump", "Unknown command 'jump'. " + DesignerCommands.Usage)]
-    [InlineData("level", "level takes the level's number in the list: level 1 to level 8.")]
-    [InlineData("level two", "level takes the level's number in the list: level 1 to level 8.")]
-    [InlineData("level 0", "level takes 1 to 8; there is no level 0.")]
-    [InlineData("level 9", "level takes 1 to 8; there is no level 9.")]
-    [InlineData("level -1", "level takes the level's number in the list: level 1 to level 8.")]
+    [InlineData("level", "level takes the level's number in the list: level 1 to level 30.")]
+    [InlineData("level two", "level takes the level's number in the list: level 1 to level 30.")]
+    [InlineData("level 0", "level takes 1 to 30; there is no level 0.")]
+    [InlineData("level 31", "level takes 1 to 30; there is no level 31.")]
+    [InlineData("level -1", "level takes the level's number in the list: level 1 to level 30.")]
     [InlineData("timescale", "timescale takes a number from 0 to 10, e.g. timescale 0.5.")]
     [InlineData("next 2", "next takes no arguments. " + DesignerCommands.Usage)]
     [InlineData("help", DesignerCommands.Usage)]
