@@ -32,7 +32,7 @@ internal abstract class ValueRecipe
         if (typeof(Behaviour).IsAssignableFrom(type)) return BehaviourReference.Of((Behaviour)value, indexOf);
         if (type == typeof(KeyCurve)) return new CurveValue((KeyCurve)value);
         if (IsShared(type)) return new Constant(value);
-        if (type.IsArray) return new ArrayValue(type.GetElementType()!, CompileItems(type.GetElementType()!, e, ctx, indexOf));
+        if (type.IsArray) return new ArrayValue(type, CompileItems(type.GetElementType()!, e, ctx, indexOf));
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return new ListValue(type, CompileItems(type.GetGenericArguments()[0], e, ctx, indexOf));
         return new RecordValue(type, FieldRecipe.CompileAll(type, e, ctx, indexOf, skip: null));
@@ -128,24 +128,24 @@ internal sealed class FreshValue : ValueRecipe
 
 internal sealed class ArrayValue : ValueRecipe
 {
-    private readonly Type _element;
+    private readonly Type _arrayType;
     private readonly ValueRecipe[] _items;
     // When every element is shared, one copy of the whole array is all a new one needs.
     private readonly Array? _shared;
 
-    public ArrayValue(Type element, ValueRecipe[] items)
+    public ArrayValue(Type arrayType, ValueRecipe[] items)
     {
-        _element = element;
+        _arrayType = arrayType;
         _items = items;
         if (!Array.TrueForAll(items, static i => i is Constant)) return;
-        _shared = Array.CreateInstance(element, items.Length);
+        _shared = Array.CreateInstanceFromArrayType(arrayType, items.Length);
         for (var i = 0; i < items.Length; i++) _shared.SetValue(((Constant)items[i]).Value, i);
     }
 
     public override object? Make(Node[] nodes)
     {
         if (_shared != null) return _shared.Clone();
-        var array = Array.CreateInstance(_element, _items.Length);
+        var array = Array.CreateInstanceFromArrayType(_arrayType, _items.Length);
         for (var i = 0; i < _items.Length; i++) array.SetValue(_items[i].Make(nodes), i);
         return array;
     }
@@ -155,7 +155,7 @@ internal sealed class ListValue(Type type, ValueRecipe[] items) : ValueRecipe
 {
     public override object? Make(Node[] nodes)
     {
-        var list = (IList)Activator.CreateInstance(type)!;
+        var list = (IList)TypeTables.Create(type);
         foreach (var item in items) list.Add(item.Make(nodes));
         return list;
     }
@@ -166,7 +166,7 @@ internal sealed class RecordValue(Type type, FieldRecipe[] fields) : ValueRecipe
 {
     public override object? Make(Node[] nodes)
     {
-        var record = Activator.CreateInstance(type)!;
+        var record = TypeTables.Create(type);
         foreach (var f in fields) f.Set(record, nodes);
         return record;
     }
