@@ -130,8 +130,8 @@ public sealed partial class PublisherService
         if (onClosed != null) _runtime.Guard("an interstitial's close callback", onClosed);
     }
 
-    /// <summary>Shows the banner; a banner the player closed stays closed for the run.</summary>
-    /// <summary>Shows the banner strip; offline there is no advert to show, so nothing appears.</summary>
+    /// <summary>Shows the banner strip. Offline there is no advert to show, so nothing appears; a banner the
+    /// player closed stays closed for the run.</summary>
     public void ShowBanner()
     {
         Record("ShowBanner");

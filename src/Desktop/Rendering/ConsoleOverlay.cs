@@ -30,12 +30,15 @@ public sealed class ConsoleOverlay : IDisposable
 
     public void Toggle() => Visible = !Visible;
 
+    /// <summary>The command being typed, shown under the lines after a prompt; null shows no prompt.</summary>
+    public string? InputLine { get; set; }
+
     internal void Draw(EngineRuntime runtime, FrameLayout frame)
     {
         if (!Visible) return;
         var size = MathF.Max(12f, frame.Height / 52f);
         var lineHeight = size * 1.25f;
-        var height = lineHeight * VisibleLines + size;
+        var height = lineHeight * (VisibleLines + (InputLine != null ? 1 : 0)) + size;
         var font = _fonts.Get(size);
         var width = frame.Width - size;
         if (runtime.Console.Written != _seen || width != _laidWidth || size != _laidSize) Refresh(runtime.Console, font, size, width);
@@ -44,6 +47,11 @@ public sealed class ConsoleOverlay : IDisposable
         {
             var pos = new Vector2(frame.X + size * 0.5f + run.X, frame.Y + size * 0.5f + run.Row * lineHeight);
             Raylib.DrawTextEx(font, run.Text, pos, size, 0f, run.Color);
+        }
+        if (InputLine != null)
+        {
+            var pos = new Vector2(frame.X + size * 0.5f, frame.Y + size * 0.5f + VisibleLines * lineHeight);
+            Raylib.DrawTextEx(font, "> " + InputLine + "_", pos, size, 0f, new RColor(150, 220, 255, 255));
         }
     }
 

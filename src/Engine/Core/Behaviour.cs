@@ -21,6 +21,9 @@ public abstract class Behaviour
     internal bool StartQueued;
     internal bool StartRan;
     internal bool Destroyed;
+    /// <summary>Listed in the scenes' per-type registry.</summary>
+    internal bool Registered;
+    internal bool StartedRoutines;
 
     /// <summary>False once the behaviour or its node has been destroyed.</summary>
     public bool IsAlive => !Destroyed && Node is { IsAlive: true };

@@ -1,3 +1,4 @@
+using Buoyant.Engine.Audio;
 using Buoyant.Engine.Diagnostics;
 using Buoyant.Engine.Input;
 using Buoyant.Engine.Physics;
@@ -26,6 +27,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Behaviour> _startsNow = new();
     private readonly List<Behaviour> _quitHooks = new();
     private readonly List<Node> _destroyed = new();
+    private readonly List<NodeList> _leaving = new();
     private readonly List<(Node Node, double Due)> _destroyLater = new();
     private object?[] _slots = new object?[16];
     private double _physicsLag;
@@ -71,6 +73,8 @@ public sealed class EngineRuntime : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Pointer Pointer { get; } = new();
+    public Keyboard Keyboard { get; } = new();
+    public SoundService Sound { get; } = new();
     public Display Display { get; }
     public MessageBroker Broker { get; } = new();
     public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
@@ -83,13 +87,14 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds, in this order:
     /// <list type="number">
-    /// <item>advance the clocks and take the pointer state the host fed since the last frame;</item>
+    /// <item>advance the clocks and take the pointer and key events the host fed since the last frame;</item>
     /// <item>before-first-frame hooks of behaviours created since the last frame (and enabled, on active nodes);</item>
     /// <item>physics steps: fixed <see cref="Clock.FixedDeltaTime"/> steps from an accumulator of scaled time,
     /// at most <see cref="MaxPhysicsStepsPerFrame"/> (the rest of the lag is dropped); each step runs the
-    /// step hooks, routines waiting for a physics step, gravity scales, the world step, then the step's
+    /// step hooks, routines waiting for a physics step, the bodies-and-forces slot (parked bodies come back,
+    /// bodies follow nodes game code moved, gravity scales and forces apply), the world step, then the step's
     /// trigger enter/exit events;</item>
-    /// <item>tap events, when the pointer was pressed since the last frame;</item>
+    /// <item>tap events, when the pointer was pressed since the last frame and the time scale is not 0;</item>
     /// <item>frame hooks;</item>
     /// <item>routines waiting for the next frame, for seconds or for a condition;</item>
     /// <item>delayed calls, then delayed destroys that fell due;</item>
@@ -106,11 +111,13 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
         Clock.BeginFrame(deltaSeconds);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
 
         RunPendingStarts();
         RunPhysicsSteps();
 
-        if (Pointer.PressedThisFrame) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
+        // A stopped clock (the game paused) takes no taps on the world; the UI still sees the pointer.
+        if (Pointer.PressedThisFrame && Clock.TimeScale > 0f) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
 
         RunFrameHooks();
         Routines.RunFramePhase();
@@ -159,12 +166,12 @@ public sealed class EngineRuntime : IDisposable
                 for (var i = 0; i < _stepHooks.Count; i++)
                 {
                     var b = _stepHooks[i];
-                    if (b.Destroyed) { _stepHooks.NoteDead(); continue; }
+                    if (b.Destroyed) continue;
                     if (b.IsActiveAndEnabled) Invoke(b, Hooks.PhysicsStep);
                 }
                 _stepHooks.Compact();
                 Routines.RunPhysicsPhase();
-                RunPhysicsSlot(PhysicsSlot.Gravity, step);
+                RunPhysicsSlot(PhysicsSlot.BodiesAndForces, step);
                 RunPhysicsSlot(PhysicsSlot.World, step);
                 RunPhysicsSlot(PhysicsSlot.Events, step);
             }
@@ -175,7 +182,7 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    private enum PhysicsSlot { Gravity, World, Events, Taps }
+    private enum PhysicsSlot { BodiesAndForces, World, Events, Taps }
 
     // One failing physics slot is logged and the frame goes on, as for any hook.
     private void RunPhysicsSlot(PhysicsSlot slot, float step)
@@ -184,7 +191,7 @@ public sealed class EngineRuntime : IDisposable
         {
             switch (slot)
             {
-                case PhysicsSlot.Gravity: Physics.BeforeWorldStep(); break;
+                case PhysicsSlot.BodiesAndForces: Physics.SyncBodiesAndApplyForces(); break;
                 case PhysicsSlot.World: Physics.StepWorld(step); break;
                 case PhysicsSlot.Events: Physics.DispatchStepEvents(); break;
                 case PhysicsSlot.Taps: Physics.DispatchTaps(); break;
@@ -201,7 +208,7 @@ public sealed class EngineRuntime : IDisposable
         for (var i = 0; i < _frameHooks.Count; i++)
         {
             var b = _frameHooks[i];
-            if (b.Destroyed) { _frameHooks.NoteDead(); continue; }
+            if (b.Destroyed) continue;
             if (b.IsActiveAndEnabled) Invoke(b, Hooks.Frame);
         }
         _frameHooks.Compact();
@@ -292,8 +299,8 @@ public sealed class EngineRuntime : IDisposable
         if (!b.CreatedRan) return;
         Scenes.Unregister(b);
         Routines.StopAll(b);
-        _frameHooks.NoteDead();
-        _stepHooks.NoteDead();
+        if (b.StartRan && (b.Hooks & Hooks.Frame) != 0) _frameHooks.NoteDead();
+        if (b.StartRan && (b.Hooks & Hooks.PhysicsStep) != 0) _stepHooks.NoteDead();
         // Levels come and go all game long; a dead behaviour must not stay reachable from here.
         if ((b.Hooks & Hooks.Quit) != 0) _quitHooks.Remove(b);
     }
@@ -346,7 +353,13 @@ public sealed class EngineRuntime : IDisposable
     private void FlushDestroyed()
     {
         if (_destroyed.Count == 0) return;
-        foreach (var node in _destroyed) node.Detach();
+        foreach (var node in _destroyed)
+        {
+            var list = node.Container;
+            if (list != null && list.MarkLeaving(node)) _leaving.Add(list);
+        }
+        foreach (var list in _leaving) list.CloseGaps();
+        _leaving.Clear();
         _destroyed.Clear();
     }
 

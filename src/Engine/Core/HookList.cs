@@ -1,14 +1,15 @@
 namespace Buoyant.Engine.Core;
 
 /// <summary>
-/// Behaviours that receive one per-frame or per-step hook. Entries destroyed during a walk are
-/// skipped and compacted after it, so walking never allocates and never sees a removed slot shift.
+/// Behaviours that receive one per-frame or per-step hook. Destroyed entries are skipped by the walk and
+/// closed up after one, once the deaths noted since the last time reach half the list, so a walk never
+/// allocates, never sees a removed slot shift, and a death costs the same whatever the list's length.
 /// </summary>
 internal sealed class HookList
 {
     private Behaviour[] _items = new Behaviour[64];
     private int _count;
-    private bool _hasDead;
+    private int _deaths;
 
     public int Count => _count;
     public Behaviour this[int index] => _items[index];
@@ -19,11 +20,11 @@ internal sealed class HookList
         _items[_count++] = behaviour;
     }
 
-    public void NoteDead() => _hasDead = true;
+    public void NoteDead() => _deaths++;
 
     public void Compact()
     {
-        if (!_hasDead) return;
+        if (_deaths == 0 || _deaths * 2 < _count) return;
         var write = 0;
         for (var read = 0; read < _count; read++)
         {
@@ -32,6 +33,6 @@ internal sealed class HookList
         }
         Array.Clear(_items, write, _count - write);
         _count = write;
-        _hasDead = false;
+        _deaths = 0;
     }
 }

@@ -13,9 +13,13 @@ public sealed class Node
     private List<IDisposable>? _owned;
     private bool _activeSelf = true;
 
-    internal readonly List<Node> ChildList = new(0);
+    internal readonly NodeList ChildList = new();
     internal bool Building;
     internal bool DestroyQueued;
+    /// <summary>This node's place among its parent's children or its scene's roots.</summary>
+    internal int Slot = -1;
+    /// <summary>Destroyed this frame and due to leave its list at the frame's end.</summary>
+    internal bool Leaving;
 
     public Node(string name) : this(EngineRuntime.Current, name, EngineRuntime.Current.Scenes.ActiveScene) { }
 
@@ -34,7 +38,7 @@ public sealed class Node
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => ChildList;
+    public NodeList Children => ChildList;
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
     public bool IsAlive { get; private set; } = true;
     public bool ActiveSelf => _activeSelf;
@@ -245,11 +249,8 @@ public sealed class Node
         foreach (var child in ChildList) child.FinishBuilding();
     }
 
-    internal void Detach()
-    {
-        if (Parent != null) Parent.ChildList.Remove(this);
-        else Scene?.RemoveRoot(this);
-    }
+    /// <summary>The list this node sits in: its parent's children or its scene's roots.</summary>
+    internal NodeList? Container => Parent != null ? Parent.ChildList : Scene?.Roots;
 
     public override string ToString() => Path;
 }

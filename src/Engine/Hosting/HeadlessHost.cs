@@ -6,7 +6,7 @@ namespace Buoyant.Engine.Hosting;
 
 /// <summary>
 /// Runs a runtime without a window on a manual clock: every frame gets exactly the delta it is given.
-/// Scripts the primary pointer in screen pixels or world units and can record what it scripted.
+/// Scripts the primary pointer in screen pixels or world units (and can record what it scripted) and the keys.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -62,6 +62,16 @@ public sealed class HeadlessHost : IDisposable
         Release();
         Step(delta);
     }
+
+    /// <summary>A key goes down and up before the next frame, as a quick tap does.</summary>
+    public void TapKey(Key key)
+    {
+        Runtime.Keyboard.Feed(key, true);
+        Runtime.Keyboard.Feed(key, false);
+    }
+
+    public void KeyDown(Key key) => Runtime.Keyboard.Feed(key, true);
+    public void KeyUp(Key key) => Runtime.Keyboard.Feed(key, false);
 
     public void PressWorld(Vector2 world) => Press(ToScreen(world));
     public void MoveWorld(Vector2 world) => Move(ToScreen(world));

@@ -19,8 +19,8 @@ internal sealed class FieldRecipe
         (_file, _nodePath, _name) = (ctx.File, ctx.NodePath, ctx.Field!);
     }
 
-    /// <summary>The fields a JSON object sets, in file order; the reader has already checked them.</summary>
-    public static FieldRecipe[] CompileAll(Type type, JsonElement e, ReadContext ctx, Func<Node, int> indexOf, string? skip)
+    /// <summary>The fields a JSON object sets, in file order; an unknown field or a bad value fails here.</summary>
+    public static FieldRecipe[] CompileAll(Type type, JsonElement e, ReadContext ctx, TreeOutline tree, string? skip)
     {
         var fields = FieldCatalog.Of(type);
         var outer = ctx.Field;
@@ -31,7 +31,7 @@ internal sealed class FieldRecipe
             if (member == skip) continue;
             ctx.Field = outer == null ? member : outer + "." + member;
             if (!fields.TryGetValue(member, out var field)) throw ctx.Fail($"{type.Name} has no authored field '{member}'");
-            list.Add(new FieldRecipe(field, ValueRecipe.Compile(field.FieldType, property.Value, ctx, indexOf), ctx));
+            list.Add(new FieldRecipe(field, ValueRecipe.Compile(field.FieldType, property.Value, ctx, tree), ctx));
             ctx.Field = outer;
         }
         return list.ToArray();

@@ -6,7 +6,7 @@ namespace Buoyant.Engine.Scenes;
 public sealed class Scene
 {
     private static int _handles;
-    internal readonly List<Node> Roots = new();
+    internal readonly NodeList Roots = new();
 
     internal Scene(string name, string path, int buildIndex)
     {
@@ -24,7 +24,7 @@ public sealed class Scene
     public int Handle { get; }
     public bool IsLoaded { get; internal set; }
     internal bool Unloading { get; set; }
-    public IReadOnlyList<Node> RootNodes => Roots;
+    public NodeList RootNodes => Roots;
 
     internal void AddRoot(Node node)
     {

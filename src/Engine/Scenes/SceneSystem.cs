@@ -16,7 +16,7 @@ public sealed class SceneSystem
     private readonly EngineRuntime _runtime;
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneOperation> _operations = new();
-    private readonly Dictionary<Type, List<Behaviour>> _registry = new();
+    private readonly BehaviourRegistry _registry = new();
     private List<string>? _buildList;
     private Scene _active;
     // The empty scene a runtime starts with; it gives way to the first scene loaded as active.
@@ -100,17 +100,16 @@ public sealed class SceneSystem
     /// <summary>Loads a scene file by its content path (fixtures outside the build list use index -1).</summary>
     public Scene LoadFile(string path, int buildIndex = -1, bool makeActive = true)
     {
-        var builder = ContentFile.Read(ContentRoot, path, "scene file", root =>
+        var roots = ContentFile.Read(ContentRoot, path, "scene file", root =>
         {
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
                 throw new SceneFormatException(path, null, "nodes", "a scene file is an object with a \"nodes\" list");
-            var templates = SceneBuilder.ReadTemplates(path, root);
-            var builder = new SceneBuilder(_runtime, path, templates);
-            foreach (var def in nodes.EnumerateArray()) builder.AddRoot(def);
-            builder.BindFields();
+            var templates = SceneReader.ReadTemplates(path, root);
+            var recipe = SceneReader.Compile(_runtime, path, nodes.EnumerateArray(), templates);
             // A template is checked (and read for copying) now, so a bad one fails the load rather than a spawn in mid-game.
-            foreach (var template in templates.Values) template.Recipe = TemplateRecipe.Compile(_runtime, template);
-            return builder;
+            foreach (var template in templates.Values) template.Recipe = SceneReader.Compile(_runtime, template);
+            // Built as a spawn builds a copy, before the scene exists, so a failure leaves nothing behind.
+            return recipe.BuildRoots();
         });
 
         var scene = new Scene(Path.GetFileNameWithoutExtension(path), path, buildIndex) { IsLoaded = true };
@@ -122,7 +121,9 @@ public sealed class SceneSystem
             _placeholder = null;
             _active = scene;
         }
-        builder.Commit(scene, null);
+        foreach (var root in roots) scene.AddRoot(root);
+        foreach (var root in roots) root.FinishBuilding();
+        foreach (var root in roots) TreeRecipe.Join(_runtime, root);
         return scene;
     }
 
@@ -192,7 +193,6 @@ public sealed class SceneSystem
         {
             op.Error = e.Message;
             _runtime.Console.Error(e is SceneFormatException ? $"Scene load failed: {e.Message}" : $"Scene load failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            return;
         }
         op.IsDone = true;
         op.RaiseCompleted();
@@ -218,7 +218,7 @@ public sealed class SceneSystem
     {
         var recipe = template.Recipe;
         // A template kept from another runtime is read again here, so its assets are this runtime's.
-        if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = TemplateRecipe.Compile(_runtime, template);
+        if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = SceneReader.Compile(_runtime, template);
         var root = recipe.Build();
         SpawnCount++;
         if (parent != null) root.SetParentWhileBuilding(parent);
@@ -226,29 +226,18 @@ public sealed class SceneSystem
         root.Transform.Rotation = rotation;
         if (parent == null) _active.AddRoot(root);
         root.FinishBuilding();
-        SceneBuilder.Join(_runtime, root);
+        TreeRecipe.Join(_runtime, root);
         return root;
     }
 
-    internal void Register(Behaviour b)
-    {
-        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            if (!_registry.TryGetValue(t, out var list)) _registry[t] = list = new List<Behaviour>();
-            list.Add(b);
-        }
-    }
+    internal void Register(Behaviour b) => _registry.Add(b);
 
-    internal void Unregister(Behaviour b)
-    {
-        for (var t = b.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-            if (_registry.TryGetValue(t, out var list)) list.Remove(b);
-    }
+    internal void Unregister(Behaviour b) => _registry.Remove(b);
 
     /// <summary>The first live behaviour of type <typeparamref name="T"/> on an active node, in creation order.</summary>
     public T? FindFirst<T>() where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return null;
+        if (_registry.Of(typeof(T)) is not { } list) return null;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) return (T)b;
         return null;
@@ -256,7 +245,7 @@ public sealed class SceneSystem
 
     public void FindAll<T>(List<T> into) where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return;
+        if (_registry.Of(typeof(T)) is not { } list) return;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) into.Add((T)b);
     }
@@ -271,7 +260,7 @@ public sealed class SceneSystem
     /// <summary>How many live behaviours of the type exist on active nodes.</summary>
     public int Count<T>() where T : Behaviour
     {
-        if (!_registry.TryGetValue(typeof(T), out var list)) return 0;
+        if (_registry.Of(typeof(T)) is not { } list) return 0;
         var n = 0;
         foreach (var b in list)
             if (!b.Destroyed && b.Node.ActiveInHierarchy) n++;

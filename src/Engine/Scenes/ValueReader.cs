@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -229,6 +228,4 @@ public static class ValueReader
             throw ctx.Fail($"the value does not fit {field.FieldType.Name}", inner);
         }
     }
-
-    internal static float ParseFloat(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 }

@@ -23,12 +23,15 @@ public sealed class RoutineScheduler
         var routine = new Routine(owner, steps);
         if (!owner.IsAlive) { routine.IsRunning = false; return routine; }
         _routines.Add(routine);
+        owner.StartedRoutines = true;
         Advance(routine);
         return routine;
     }
 
     internal void StopAll(Behaviour owner)
     {
+        // Most behaviours never start one; they need not look through everyone else's.
+        if (!owner.StartedRoutines) return;
         foreach (var r in _routines)
             if (r.Owner == owner && r.IsRunning) { r.IsRunning = false; _hasEnded = true; }
     }

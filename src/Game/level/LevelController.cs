@@ -1,3 +1,5 @@
+using Buoyant.Game.Play;
+using Buoyant.Engine.Audio;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Reactive;
 using Buoyant.Engine.Scenes;
@@ -79,6 +81,7 @@ public sealed class LevelController : Behaviour
     public void LevelComplete(int score)
     {
         var sdk = PublisherService.Current;
+        Sound.Play(GameSounds.Complete);
         if (Id == 2) sdk.ShowRatePrompt();
         sdk.LevelCompleted(Id + 1, score);
         gameManager?.UiManager.ScreenGame.Value?.DoOnComplete();
@@ -88,6 +91,7 @@ public sealed class LevelController : Behaviour
 
     public void LevelFailed(int score)
     {
+        Sound.Play(GameSounds.Failed);
         PublisherService.Current.LevelFailed(Id + 1, score);
         gameManager?.UiManager.ScreenGame.Value?.DoOnFailed();
         TorvelLogger.Log("level " + (Id + 1), "Failed with score: " + score);

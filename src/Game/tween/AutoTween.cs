@@ -27,6 +27,10 @@ public abstract class AutoTween
     /// <summary>Set while the object sits in its scheduler's pool, so it can never be queued twice.</summary>
     internal bool m_Pooled;
 
+    /// <summary>Where the scheduler lists this tween, and under which id; -1 while unlisted.</summary>
+    internal int m_Slot = -1;
+    internal int m_ListedId;
+
     /// <summary>The id the scheduler gave this tween; -1 while the object is not in use.</summary>
     public int tweenId => m_TweenId;
 

@@ -14,7 +14,7 @@ public sealed partial class TweenModule : Behaviour
     private static readonly RuntimeSlot<TweenModule> m_Instance = new();
 
     private bool m_ReadyToKill;
-    private readonly List<AutoTween> m_ActiveTweens = new();
+    private readonly ActiveTweens m_ActiveTweens = new();
     internal int m_TweenIdCount = 1;
     private bool m_FirstFrame = true;
     private readonly TweenQueue<AutoTweenFloat> m_TweenFloatQueue = new();
@@ -57,19 +57,12 @@ public sealed partial class TweenModule : Behaviour
     /// </summary>
     public static void EndTween(int id, bool callCallback = false)
     {
-        var list = instance.m_ActiveTweens;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].tweenId == id) list[i].EndTween(callCallback);
+        // Ids are unique among listed tweens, so one look-up finds the only one.
+        if (instance.m_ActiveTweens.TryGet(id, out var tween)) tween.EndTween(callCallback);
     }
 
     /// <summary>True while a tween with <paramref name="id"/> is listed, waiting for its delay or running.</summary>
-    public static bool TweenIsActive(int id)
-    {
-        var list = instance.m_ActiveTweens;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].tweenId == id) return true;
-        return false;
-    }
+    public static bool TweenIsActive(int id) => instance.m_ActiveTweens.Contains(id);
 
     /// <summary>Takes an ended tween back: off the active list and, for float tweens, into the pool.</summary>
     public static void Release(AutoTween tween)
@@ -92,9 +85,9 @@ public sealed partial class TweenModule : Behaviour
             m_FirstFrame = false;
             return;
         }
-        // By index against the live length: a tween that ends removes itself (the next one moves up and waits
-        // for the next frame) and tweens started from callbacks join this same walk.
-        for (var i = 0; i < m_ActiveTweens.Count; i++) m_ActiveTweens[i].UpdateTween();
+        // A tween that ends removes itself (the next one waits for the next frame) and tweens started from
+        // callbacks join this same walk.
+        m_ActiveTweens.Walk();
         if (m_ReadyToKill) Node.Destroy();
     }
 
@@ -108,7 +101,7 @@ public sealed partial class TweenModule : Behaviour
         var id = NextId();
         tween.Initialize(updateValue, startValue, targetValue, duration, delay, tweenType, callback, curve, scaledTime, id);
         // A tween that failed to start has ended already and is not listed; its id stays spent.
-        if (tween.tweenId == id) m_ActiveTweens.Add(tween);
+        if (tween.tweenId == id) m_ActiveTweens.Add(tween, id);
         return id;
     }
 
@@ -129,10 +122,5 @@ public sealed partial class TweenModule : Behaviour
         return id;
     }
 
-    private bool IsListed(int id)
-    {
-        foreach (var tween in m_ActiveTweens)
-            if (tween.tweenId == id) return true;
-        return false;
-    }
+    private bool IsListed(int id) => m_ActiveTweens.Contains(id);
 }

@@ -28,7 +28,8 @@ internal sealed class MouseSession : IDisposable
         }
     }
 
-    public MouseSession(string dataDir, int width, int height)
+    /// <param name="extra">More options for the program, after the window's own.</param>
+    public MouseSession(string dataDir, int width, int height, params string[] extra)
     {
         DataDir = dataDir;
         // A screen of its own where it can: other window checks open their windows at the same place on a
@@ -37,7 +38,7 @@ internal sealed class MouseSession : IDisposable
         else _display = Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" })
+        foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
         psi.Environment["NO_COLOR"] = "1";
@@ -102,6 +103,14 @@ internal sealed class MouseSession : IDisposable
         Release();
     }
 
+    /// <summary>
+    /// A move, press and release sent back to back, all inside one frame: a trackpad tap or a touch.
+    /// </summary>
+    public void Tap(int x, int y) => Tool("mousemove", (Left + x).ToString(), (Top + y).ToString(), "click", "1");
+
+    /// <summary>A key pressed and released back to back, inside one frame.</summary>
+    public void KeyTap(string key) => Tool("key", "--window", Window, key);
+
     /// <summary>Moves a held pointer in even steps, one every <paramref name="stepMs"/> milliseconds.</summary>
     public void DragTo(int fromX, int fromY, int toX, int toY, int steps, int stepMs)
     {
@@ -112,7 +121,7 @@ internal sealed class MouseSession : IDisposable
         }
     }
 
-    /// <summary>A key held for a few frames: raylib reads keys once a frame, so a tap shorter than that can be missed.</summary>
+    /// <summary>A key held for a few frames, as a deliberate press is.</summary>
     public void Key(string key)
     {
         Tool("keydown", "--window", Window, key);

@@ -350,4 +350,58 @@ public class TweenModuleTests
         Assert.Equal(int.MaxValue, TweenModule.TweenFloat(null, 0f, 1f, 1f));
         Assert.Equal(1, TweenModule.TweenFloat(_ => { }, 0f, 1f, 1f));
     }
+
+    // Four listed tweens; the second one's first update ends tween j. A tween ended at or before the walk's
+    // place makes the walk pass over the next one this frame; one ended further on is simply gone.
+    [Theory]
+    [InlineData(0, new[] { 0, 1, 3 })]
+    [InlineData(1, new[] { 0, 1, 3 })]
+    [InlineData(2, new[] { 0, 1, 3 })]
+    [InlineData(3, new[] { 0, 1, 2 })]
+    public void ATweenEndedInsideTheWalkShiftsTheWalkAsIfItsPlaceClosed(int ended, int[] updated)
+    {
+        using var rig = new TweenRig().Warm();
+        var walked = new List<int>();
+        var ids = new int[4];
+        var done = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var me = i;
+            ids[i] = TweenModule.TweenFloat(_ =>
+            {
+                walked.Add(me);
+                if (me == 1 && !done) { done = true; TweenModule.EndTween(ids[ended]); }
+            }, 0f, 1f, 10f);
+        }
+        rig.Step();
+        Assert.Equal(updated, walked);
+        Assert.False(TweenModule.TweenIsActive(ids[ended]));
+        walked.Clear();
+        rig.Step();
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Where(i => i != ended), walked);
+    }
+
+    [Fact]
+    public void TweensEndedByIdFromOutsideLeaveTheOthersInStartOrder()
+    {
+        using var rig = new TweenRig().Warm();
+        var walked = new List<int>();
+        var ids = new int[100];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var me = i;
+            ids[i] = TweenModule.TweenFloat(_ => walked.Add(me), 0f, 1f, 10f);
+        }
+        // Most of them, so the scheduler closes its holes, and a spent id twice.
+        for (var i = 0; i < ids.Length; i++)
+            if (i % 10 != 3) TweenModule.EndTween(ids[i]);
+        TweenModule.EndTween(ids[0]);
+        Assert.Equal(10, rig.Module.activeTweenCount);
+        var late = TweenModule.TweenFloat(_ => walked.Add(100), 0f, 1f, 10f);
+        rig.Step();
+        Assert.Equal([3, 13, 23, 33, 43, 53, 63, 73, 83, 93, 100], walked);
+        Assert.True(TweenModule.TweenIsActive(late));
+        Assert.True(TweenModule.TweenIsActive(ids[93]));
+        Assert.False(TweenModule.TweenIsActive(ids[94]));
+    }
 }
