@@ -1,4 +1,5 @@
 using System.Text;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Engine.Diagnostics;
 
@@ -56,7 +57,8 @@ public sealed class LogFile : IDisposable
     {
         MoveBack();
         _bytes = 0;
-        var stream = new FileStream(_path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A fresh file, never opened through a link planted where the log goes.
+        var stream = SafeFile.CreateFresh(_path, FileShare.ReadWrite | FileShare.Delete);
         return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
     }
 
