@@ -58,7 +58,8 @@ public sealed class Celebration : Behaviour
         if (level == null || ReferenceEquals(level, _celebrated)) return;
         if (_screens.Level?.CompletedScreen is not { ActiveSelf: true }) return;
         var count = (_screens.Game?.LevelManager as LevelManager)?.LevelList.Count ?? 0;
-        if (count == 0 || level.Id != count - 1) return;
+        // A list of one level has no end to celebrate; it simply plays again.
+        if (count < 2 || level.Id != count - 1) return;
         _celebrated = level;
         _title!.Text = TitleFor(count);
         _card.SetActive(true);
