@@ -15,7 +15,7 @@ internal static class LaunchOptionTable
             (o, n) => n >= 0 ? o with { Frames = n } : throw new CommandLineException("--frames must be 0 or more.")),
         LaunchOption.Value<string>("--data-dir", "Folder for preferences, logs and screenshots (default $XDG_DATA_HOME/buoyant, else ~/.local/share/buoyant).",
             (o, dir) => o with { DataDir = FullPath("--data-dir", dir, "a folder") }),
-        LaunchOption.Value<string>("--open-level", "Open the level scene NAME beside the start scene.",
+        LaunchOption.Value<string>("--open-level", "Start playing the level NAME of the level list at once; Next and Retry go on from there.",
             (o, name) => o with { OpenLevel = name }),
         LaunchOption.Value<string>("--window", "Window size WIDTHxHEIGHT in pixels (default 540x960).",
             (o, size) => WindowSize.TryParse(size, out var w, out var h, out var error)
@@ -35,6 +35,12 @@ internal static class LaunchOptionTable
         LaunchOption.Flag("--console", "Show the console overlay from the start (the grave key toggles it).", o => o with { ShowConsole = true }),
         LaunchOption.Flag("--check-levels", "Check every level of the level list against its solution file, print a table, exit 1 if any fails.",
             o => o with { CheckLevels = true }),
+        LaunchOption.Value<string>("--replay", "Play the solution FILE back in its level (watchable in the window, as fast as it runs with --headless) and print the result.",
+            (o, file) =>
+            {
+                var full = FullPath("--replay", file, "a solution file");
+                return File.Exists(full) ? o with { Replay = full } : throw new CommandLineException($"--replay: no file '{file}'.");
+            }),
         LaunchOption.Value<string>("--write-icon", "Save the program's icon as a PNG FILE (256 pixels square), then quit.",
             (o, file) => o with { WriteIcon = FullPath("--write-icon", file, "a file name") }),
         LaunchOption.Flag("--version", "Print the version, then quit.", o => o with { PrintVersion = true }),
@@ -44,6 +50,8 @@ internal static class LaunchOptionTable
     public static IReadOnlyList<Func<LaunchOptions, string?>> Together { get; } =
     [
         o => o.Screenshot != null && o.Headless ? "--screenshot needs the window; leave out --headless." : null,
+        o => o.Replay != null && o.OpenLevel != null ? "--replay opens the level its file names; leave out --open-level." : null,
+        o => o.CheckLevels && (o.Replay != null || o.OpenLevel != null) ? "--check-levels runs on its own; leave out --replay and --open-level." : null,
     ];
 
     /// <summary>The options before any row runs: the defaults that depend on the machine.</summary>

@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public bool ShowConsole { get; init; }
     /// <summary>Check every level headless and report, instead of playing.</summary>
     public bool CheckLevels { get; init; }
+    /// <summary>A solution file to play back.</summary>
+    public string? Replay { get; init; }
     /// <summary>Save the program's icon to this PNG instead of running the game.</summary>
     public string? WriteIcon { get; init; }
     public bool PrintVersion { get; init; }

@@ -19,6 +19,16 @@ public static class Launcher
         }
         if (options.WriteIcon != null) return IconImage.Save(options.WriteIcon);
         if (options.CheckLevels) return Tools.CheckLevelsCommand.Run(options);
+        if (options.Replay != null && options.Headless) return Tools.ReplayCommand.Run(options);
+        if (options.Replay != null)
+        {
+            try { Tools.ReplayCommand.Load(options.Replay); }
+            catch (Game.Tools.SolutionFormatException e)
+            {
+                Terminal.Error.WriteLine($"buoyant: {e.Message}");
+                return 1;
+            }
+        }
         if (!options.Headless) return WindowHost.Run(options);
 
         var runtime = Boot(options, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);
@@ -28,25 +38,30 @@ public static class Launcher
         return 0;
     }
 
-    /// <summary>Builds the runtime and opens the start scene (and the level asked for); null after printing why not.</summary>
+    /// <summary>
+    /// Builds the runtime and opens the start scene, playing the level asked for (by --open-level or the
+    /// replayed file) at once; null after printing why not.
+    /// </summary>
     internal static EngineRuntime? Boot(LaunchOptions options, int frameWidth, int frameHeight)
     {
         try
         {
             var defaults = new RuntimeOptions();
-            var runtime = GameBoot.Start(new RuntimeOptions
+            var runtimeOptions = new RuntimeOptions
             {
                 ContentRoot = options.ContentDir ?? defaults.ContentRoot,
                 DataDir = options.DataDir,
                 EchoConsole = true,
                 ScreenWidth = frameWidth,
                 ScreenHeight = frameHeight,
-            }, options.OpenLevel);
+            };
+            var level = options.OpenLevel ?? (options.Replay != null ? Tools.ReplayCommand.Load(options.Replay).Level : null);
+            var runtime = level != null ? GameBoot.StartInLevel(runtimeOptions, level) : GameBoot.Start(runtimeOptions);
             // Effects take their seeds when they first play, which is after the scenes load.
             if (options.Seed is { } seed) RenderSettings.Current.Seed = seed;
             return runtime;
         }
-        catch (Exception e) when (e is SceneFormatException or ArgumentException)
+        catch (Exception e) when (e is SceneFormatException or ArgumentException or Game.Tools.SolutionFormatException)
         {
             Terminal.Error.WriteLine($"buoyant: {e.Message}");
             return null;

@@ -1,6 +1,7 @@
 using Buoyant.Engine.Core;
 using Buoyant.Publisher;
 using Runtime.Managers;
+using Runtime.Tools;
 
 namespace Buoyant.Game;
 
@@ -26,7 +27,8 @@ public static class GameBoot
         runtime.MakeCurrent();
         // The publisher service starts before any node of the start scene exists; it reports ready later.
         PublisherStartup.Initialize(runtime, keys);
-        runtime.Scenes.LoadNow(0);
+        LaunchChecks.BuildList(runtime.Scenes.BuildList);
+        LaunchChecks.StartScene(runtime.Scenes, runtime.Scenes.LoadNow(0));
         if (!string.IsNullOrEmpty(openLevel))
         {
             runtime.Scenes.LoadNow(LevelIndex(runtime, openLevel), makeActive: false);
@@ -39,13 +41,30 @@ public static class GameBoot
     /// finished the one before it, so Next and Retry go on from there. A start scene without the game's
     /// start-up object, or a level the list does not hold, gets the level opened beside it instead.
     /// </summary>
+    public static EngineRuntime StartInLevel(RuntimeOptions options, string level, PublisherKeys? keys = null)
+    {
+        GameComponents.RegisterAll();
+        var runtime = new EngineRuntime(options);
+        try
+        {
+            return StartInLevel(runtime, level, keys);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+    }
+
+    /// <inheritdoc cref="StartInLevel(RuntimeOptions, string, PublisherKeys?)"/>
     public static EngineRuntime StartInLevel(EngineRuntime runtime, string level, PublisherKeys? keys = null)
     {
         GameComponents.RegisterAll();
         runtime.MakeCurrent();
         var index = LevelIndex(runtime, level);
         PublisherStartup.Initialize(runtime, keys);
-        runtime.Scenes.LoadNow(0);
+        LaunchChecks.BuildList(runtime.Scenes.BuildList);
+        LaunchChecks.StartScene(runtime.Scenes, runtime.Scenes.LoadNow(0));
         // The start-up mode is read once the publisher is ready, a few frames later, so it can still be set.
         if (runtime.Scenes.FindFirst<GameManager>() is { } game && game.LevelManager is LevelManager levels
             && levels.PositionOf(index) is var position and >= 0)

@@ -3,6 +3,7 @@ using Runtime.Gameplay.Controllers;
 using Runtime.Managers;
 using Runtime.Tools;
 using Settings;
+using Buoyant.Game.Play;
 using UI;
 
 namespace Buoyant.Game;
@@ -54,5 +55,16 @@ public static class GameComponents
         ComponentCatalog.Register<ParticleMask>();
         ComponentCatalog.Register<AlwaysRotate>();
         ComponentCatalog.Register<ShowFPS>();
+
+        // play: pause, keys, sound buttons, stuck hint, reach marks
+        ComponentCatalog.Register<PauseCard>();
+        ComponentCatalog.Register<SoundButtons>();
+        ComponentCatalog.Register<KeyShortcuts>();
+        ComponentCatalog.Register<StuckHint>();
+        ComponentCatalog.Register<DragReachMarks>();
+
+        // progress: the level map and the card after the last level
+        ComponentCatalog.Register<Buoyant.Game.Progress.LevelMap>();
+        ComponentCatalog.Register<Buoyant.Game.Progress.Celebration>();
     }
 }

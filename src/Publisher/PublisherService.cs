@@ -21,6 +21,9 @@ public sealed partial class PublisherService
     public const double InterstitialSpacingSeconds = 60;
 
     public const string AnalyticsFileName = "analytics.jsonl";
+    /// <summary>Where the analytics file moves once it reaches <see cref="AnalyticsRotateBytes"/>; the one before is dropped.</summary>
+    public const string PreviousAnalyticsFileName = "analytics.1.jsonl";
+    public const long AnalyticsRotateBytes = 1 << 20;
     public const int CallLogCapacity = 256;
 
     private static readonly RuntimeSlot<PublisherService> Slot = new();
@@ -130,8 +133,8 @@ public sealed partial class PublisherService
         if (onClosed != null) _runtime.Guard("an interstitial's close callback", onClosed);
     }
 
-    /// <summary>Shows the banner; a banner the player closed stays closed for the run.</summary>
-    /// <summary>Shows the banner strip; offline there is no advert to show, so nothing appears.</summary>
+    /// <summary>Shows the banner strip. Offline there is no advert to show, so nothing appears; a banner the
+    /// player closed stays closed for the run.</summary>
     public void ShowBanner()
     {
         Record("ShowBanner");

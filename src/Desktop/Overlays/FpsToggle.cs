@@ -1,6 +1,6 @@
 using Buoyant.Desktop.Rendering;
 using Buoyant.Engine.Core;
-using Raylib_cs;
+using Buoyant.Engine.Input;
 
 namespace Buoyant.Desktop.Overlays;
 
@@ -11,14 +11,16 @@ namespace Buoyant.Desktop.Overlays;
 public sealed class FpsToggle : IOverlayDrawer
 {
     public const string NodeName = "FPS";
-    public const KeyboardKey Key = KeyboardKey.F3;
+    public const Key ToggleKey = Key.F3;
 
     public int Order => 1;
 
-    public void Draw(OverlayContext context)
+    public void Update(OverlayContext context)
     {
-        if (Raylib.IsKeyPressed(Key)) Toggle(context.Runtime);
+        if (context.Input.KeyPressed(ToggleKey)) Toggle(context.Runtime);
     }
+
+    public void Draw(OverlayContext context) { }
 
     /// <summary>Flips the readout node; returns whether it is now shown, or null when no scene has one.</summary>
     public static bool? Toggle(EngineRuntime runtime)

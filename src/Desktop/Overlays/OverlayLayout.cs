@@ -4,21 +4,30 @@ namespace Buoyant.Desktop.Overlays;
 /// Where the publisher's overlays sit in a game frame of a given size: all sizes follow the frame's
 /// height, so the overlays look the same in a small window and full screen.
 /// </summary>
+/// <remarks>
+/// The two UI reference frames, side by side: scene canvases lay out in
+/// <see cref="Engine.UI.Canvas.ReferenceWidth"/> × <see cref="Engine.UI.Canvas.ReferenceHeight"/> (1080 × 1920)
+/// pixels, fitted to the frame; these overlays in <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/>
+/// (540 × 960, half of that), scaled by the frame's height alone. One overlay unit is two canvas pixels.
+/// </remarks>
 public readonly struct OverlayLayout
 {
     public const int StarCount = 5;
+
+    public const float ReferenceWidth = Engine.UI.Canvas.ReferenceWidth / 2;
+    public const float ReferenceHeight = Engine.UI.Canvas.ReferenceHeight / 2;
 
     public OverlayLayout(float width, float height)
     {
         Width = width;
         Height = height;
-        Unit = height / 960f;
+        Unit = height / ReferenceHeight;
     }
 
     public float Width { get; }
     public float Height { get; }
 
-    /// <summary>Pixels per layout pixel of the 540 × 960 reference frame.</summary>
+    /// <summary>Frame pixels per overlay reference pixel.</summary>
     public float Unit { get; }
 
     public PixelRect Banner => new(0, Height - 60 * Unit, Width, 60 * Unit);

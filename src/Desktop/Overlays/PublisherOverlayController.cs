@@ -27,8 +27,8 @@ public sealed class PublisherOverlayController
 
     public bool CloseButtonVisible => InterstitialAge >= CloseDelaySeconds - 1e-9;
 
-    /// <summary>Runs once a frame with this frame's pointer; sets <c>runtime.Pointer.Blocked</c> for the next frame.</summary>
-    public void Update(EngineRuntime runtime, PublisherService sdk, OverlayLayout layout, PointerSample pointer)
+    /// <summary>Runs once a window frame with its pointer, before the game's frame; true when the overlays take the pointer from the game.</summary>
+    public bool Update(EngineRuntime runtime, PublisherService sdk, OverlayLayout layout, PointerSample pointer)
     {
         var now = runtime.Clock.UnscaledTimeAsDouble;
         TrackInterstitial(sdk, now);
@@ -41,7 +41,7 @@ public sealed class PublisherOverlayController
         var modal = sdk.Interstitial == OverlayState.Shown || sdk.RatePrompt == OverlayState.Shown;
         // A banner is a real advert strip: presses that start on it never reach the water below.
         var overBanner = sdk.Banner == OverlayState.Shown && layout.Banner.Contains(pointer.Position);
-        runtime.Pointer.Blocked = modal || _swallowUntilRelease || overBanner;
+        return modal || _swallowUntilRelease || overBanner;
     }
 
     private void TrackInterstitial(PublisherService sdk, double now)

@@ -7,7 +7,7 @@ namespace Buoyant.Desktop.Overlays;
 
 /// <summary>
 /// Draws the publisher stand-in's banner, interstitial and rate prompt above the game and lets the mouse
-/// (or a touch) close them. All sizes follow the game frame, so they look alike at any window size.
+/// (or a touch) close them; what the pointer does to them is decided before the game's frame. All sizes follow the game frame, so they look alike at any window size.
 /// </summary>
 public sealed class PublisherOverlayDrawer : IOverlayDrawer
 {
@@ -27,19 +27,23 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
     private static readonly string[] Countdown = ["1", "2", "3", "4", "5"];
 
     private readonly Vector2[] _star = new Vector2[10];
-    private bool _wasHeld;
 
     public PublisherOverlayController Controller { get; } = new();
 
     public int Order => 100;
+
+    public void Update(OverlayContext context)
+    {
+        var frame = context.Frame;
+        if (Controller.Update(context.Runtime, PublisherService.Current, new OverlayLayout(frame.Width, frame.Height), context.Input.Pointer))
+            context.Input.TakePointer();
+    }
 
     public void Draw(OverlayContext context)
     {
         var sdk = PublisherService.Current;
         var frame = context.Frame;
         var layout = new OverlayLayout(frame.Width, frame.Height);
-        Controller.Update(context.Runtime, sdk, layout, SamplePointer(context));
-
         var origin = new Vector2(frame.X, frame.Y);
         if (sdk.Banner == OverlayState.Shown) DrawBanner(context, layout, origin);
         if (sdk.RatePrompt == OverlayState.Shown) DrawRatePrompt(context, layout, origin);
@@ -47,26 +51,6 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
         if (sdk.Interstitial == OverlayState.Shown) DrawInterstitial(context, layout, origin);
         // Hand the batch to the GPU now, so a screenshot taken before the frame ends shows the overlays too.
         Rlgl.DrawRenderBatchActive();
-    }
-
-    private PointerSample SamplePointer(OverlayContext context)
-    {
-        bool held, pressed;
-        Vector2 window;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            held = true;
-            window = Raylib.GetTouchPosition(0);
-            pressed = !_wasHeld;
-        }
-        else
-        {
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            window = Raylib.GetMousePosition();
-            pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (held && !_wasHeld);
-        }
-        _wasHeld = held;
-        return new PointerSample(context.Frame.ToFrame(window), held, pressed);
     }
 
     private static void DrawBanner(OverlayContext c, OverlayLayout l, Vector2 o)

@@ -24,7 +24,9 @@ public sealed class ScreenPreview : IOverlayDrawer
 
     public int Order => 0;
 
-    public void Draw(OverlayContext context)
+    public void Draw(OverlayContext context) { }
+
+    public void Update(OverlayContext context)
     {
         if (_done || _what == null) return;
         var runtime = context.Runtime;

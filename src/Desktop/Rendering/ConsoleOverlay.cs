@@ -30,12 +30,15 @@ public sealed class ConsoleOverlay : IDisposable
 
     public void Toggle() => Visible = !Visible;
 
+    /// <summary>The command being typed, shown under the lines after a prompt; null shows no prompt.</summary>
+    public string? InputLine { get; set; }
+
     internal void Draw(EngineRuntime runtime, FrameLayout frame)
     {
         if (!Visible) return;
         var size = MathF.Max(12f, frame.Height / 52f);
         var lineHeight = size * 1.25f;
-        var height = lineHeight * VisibleLines + size;
+        var height = lineHeight * (VisibleLines + (InputLine != null ? 1 : 0)) + size;
         var font = _fonts.Get(size);
         var width = frame.Width - size;
         if (runtime.Console.Written != _seen || width != _laidWidth || size != _laidSize) Refresh(runtime.Console, font, size, width);
@@ -44,6 +47,11 @@ public sealed class ConsoleOverlay : IDisposable
         {
             var pos = new Vector2(frame.X + size * 0.5f + run.X, frame.Y + size * 0.5f + run.Row * lineHeight);
             Raylib.DrawTextEx(font, run.Text, pos, size, 0f, run.Color);
+        }
+        if (InputLine != null)
+        {
+            var pos = new Vector2(frame.X + size * 0.5f, frame.Y + size * 0.5f + VisibleLines * lineHeight);
+            Raylib.DrawTextEx(font, "> " + InputLine + "_", pos, size, 0f, new RColor(150, 220, 255, 255));
         }
     }
 
@@ -81,47 +89,32 @@ public sealed class ConsoleOverlay : IDisposable
         for (var i = 0; i < _shown.Count; i++) _shown[i] = _shown[i] with { Row = _shown[i].Row - dropped };
     }
 
-    /// <summary>Places one coloured run from <paramref name="x"/> on, breaking at spaces (inside a word only when it alone is too wide).</summary>
+    /// <summary>Places one coloured run from <paramref name="x"/> on, wrapping where <see cref="ConsoleWrap"/> says.</summary>
     private void Place(string text, RColor color, Font font, float size, float width, ref int row, ref float x)
     {
         var start = 0;
         while (start < text.Length)
         {
-            var rest = text[start..];
-            var w = Measure(font, rest, size);
-            if (x + w <= width)
-            {
-                _shown.Add(new Run(row, x, rest, color));
-                x += w;
-                return;
-            }
-            var cut = FittingPrefix(font, rest, size, width - x, atSpaces: true);
-            if (cut == 0 && x > 0)
+            var cut = ConsoleWrap.Fit(text, start, width - x, x <= 0f, t => Measure(font, t, size));
+            if (cut == 0)
             {
                 row++;
                 x = 0f;
                 start = SkipSpaces(text, start);
                 continue;
             }
-            if (cut == 0) cut = Math.Max(1, FittingPrefix(font, rest, size, width, atSpaces: false));
-            _shown.Add(new Run(row, x, rest[..cut], color));
+            var piece = text.Substring(start, cut);
+            _shown.Add(new Run(row, x, piece, color));
+            start += cut;
+            if (start >= text.Length)
+            {
+                x += Measure(font, piece, size);
+                return;
+            }
             row++;
             x = 0f;
-            start = SkipSpaces(text, start + cut);
+            start = SkipSpaces(text, start);
         }
-    }
-
-    /// <summary>The length of the longest start of <paramref name="text"/> no wider than <paramref name="room"/>: up to and with a space, or any character.</summary>
-    private static int FittingPrefix(Font font, string text, float size, float room, bool atSpaces)
-    {
-        var best = 0;
-        for (var i = 1; i < text.Length; i++)
-        {
-            if (atSpaces && text[i - 1] != ' ') continue;
-            if (Measure(font, text[..i], size) > room) break;
-            best = i;
-        }
-        return best;
     }
 
     private static int SkipSpaces(string text, int i)

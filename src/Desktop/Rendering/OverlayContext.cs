@@ -1,11 +1,12 @@
 using System.Numerics;
+using Buoyant.Desktop.Input;
 using Buoyant.Desktop.Window;
 using Buoyant.Engine.Core;
 using Raylib_cs;
 
 namespace Buoyant.Desktop.Rendering;
 
-/// <summary>What an overlay drawer may use: the runtime, where the game frame sits, and the renderer's text and shapes.</summary>
+/// <summary>What an overlay may use: the runtime, where the game frame sits, this window frame's input, and the renderer's text and shapes.</summary>
 public sealed class OverlayContext
 {
     private readonly SceneRenderer _renderer;
@@ -15,8 +16,8 @@ public sealed class OverlayContext
     public EngineRuntime Runtime { get; internal set; } = null!;
     public FrameLayout Frame { get; internal set; }
 
-    /// <summary>Frame pixels per canvas reference pixel (1080 × 1920 reference).</summary>
-    public float UiScale => Frame.Height / Engine.UI.Canvas.ReferenceHeight;
+    /// <summary>This window frame's input, read once before the game's frame.</summary>
+    public InputFrame Input { get; internal set; } = null!;
 
     /// <summary>A smooth rounded rectangle in window pixels.</summary>
     public void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color color) => _renderer.FillRoundedRect(r, radius, color);

@@ -66,7 +66,18 @@ public sealed class SceneRenderer : IDisposable
         _overlays.Insert(at, drawer);
     }
 
-    public bool RemoveOverlay(IOverlayDrawer drawer) => _overlays.Remove(drawer);
+    /// <summary>Lets the overlays, topmost first, look at this window frame's input before the game's frame runs.</summary>
+    public void UpdateOverlays(EngineRuntime runtime, FrameLayout frame, Input.InputFrame input)
+    {
+        _overlayContext.Runtime = runtime;
+        _overlayContext.Frame = frame;
+        _overlayContext.Input = input;
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+        {
+            try { _overlays[i].Update(_overlayContext); }
+            catch (Exception e) { runtime.Console.Error($"Overlay {_overlays[i].GetType().Name} failed: {e.Message}"); }
+        }
+    }
 
     /// <summary>Draws everything; call between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(EngineRuntime runtime, FrameLayout frame)
@@ -215,10 +226,10 @@ public sealed class SceneRenderer : IDisposable
     {
         var map = toScreen.After(t.Transform.WorldMatrix);
         var size = t.fontSize * map.Y.Length();
-        if (size < 1f || string.IsNullOrEmpty(t.text)) return;
+        if (size < 1f || string.IsNullOrEmpty(t.Text)) return;
         var font = _fonts.Get(size);
         var layout = _texts.For(t);
-        layout.Update(t.text, font, size);
+        layout.Update(t.Text, font, size);
         layout.Draw(font, size, t.lineSpacing, t.alignment, map.Origin.X, map.Origin.Y, 0f, 0f, map.ScreenDegrees, t.color.ToRaylib());
     }
 

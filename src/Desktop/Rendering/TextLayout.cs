@@ -23,7 +23,6 @@ internal sealed unsafe class TextLayout : IDisposable
     private uint _measuredWith;
     private float _wrappedAt = -1f;
 
-    public int LineCount => _count;
     public float Width { get; private set; }
 
     /// <summary>

@@ -93,13 +93,13 @@ internal sealed class UiDrawer(Painter painter, FontLibrary fonts, TextCache tex
 
     private void DrawText(UiText text, Canvas canvas, FrameLayout frame)
     {
-        if (string.IsNullOrEmpty(text.text)) return;
+        if (string.IsNullOrEmpty(text.Text)) return;
         var r = RectOf(text.Node, canvas, frame);
         var size = text.fontSize * canvas.Scale * MathF.Abs(text.Transform.LocalScale.Y);
         if (size < 1f) return;
         var font = fonts.Get(size);
         var layout = texts.For(text);
-        layout.Update(text.text, font, size, text.wrap ? r.Width : 0f);
+        layout.Update(text.Text, font, size, text.wrap ? r.Width : 0f);
         layout.Draw(font, size, text.lineSpacing, text.alignment, r.X, r.Y, r.Width, r.Height, 0f, text.color.ToRaylib());
     }
 }

@@ -1,5 +1,7 @@
+using Buoyant.Desktop.Audio;
 using Buoyant.Desktop.Identity;
 using Buoyant.Desktop.Rendering;
+using Buoyant.Game.Play;
 using Raylib_cs;
 
 namespace Buoyant.Desktop.Window;
@@ -22,18 +24,6 @@ public static class WindowHost
             Terminal.Error.WriteLine("buoyant: no display to open the window on (DISPLAY is not set); run in a desktop session, under xvfb-run, or with --headless.");
             return 1;
         }
-        // raylib saves its own F12 picture into the working folder; make that the data folder's screenshots too.
-        // Every path from the command line is absolute by now.
-        try
-        {
-            var shots = Path.Combine(options.DataDir, WindowSession.ScreenshotFolder);
-            Directory.CreateDirectory(shots);
-            Directory.SetCurrentDirectory(shots);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Terminal.Error.WriteLine($"buoyant: warning: the screenshot folder cannot be made ({e.Message}).");
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: shapes soften their own edges, and under a software GL multisampling alone cost a sixth of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -54,6 +44,8 @@ public static class WindowHost
             var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var runtime = Launcher.Boot(options, layout.Width, layout.Height);
             if (runtime == null) return 1;
+            using var sound = SoundPlayer.Open(runtime.Console, GameSounds.All);
+            runtime.Sound.Output = sound;
             using var renderer = new SceneRenderer(FontLibrary.FindSystemFont());
             foreach (var overlay in Overlays) renderer.AddOverlay(overlay);
             return new WindowSession(options, runtime, renderer).Run();

@@ -1,22 +1,24 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
+using Buoyant.Desktop.Input;
 using Buoyant.Desktop.Rendering;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Input;
 using Raylib_cs;
 
 namespace Buoyant.Desktop.Window;
 
 /// <summary>
-/// The frames of one open window: mouse and touch fed to the primary pointer in frame pixels, F11 full
-/// screen, F12 a screenshot into the data folder, the grave key the console overlay, and the runtime's
-/// frame with the renderer in its render slot. Closing the window, an interrupt or termination signal, or
+/// The frames of one open window. Each window frame: the input is read once, the console and the overlays
+/// (topmost first) take what is theirs, the rest goes to the game's pointer and keyboard, then the runtime's
+/// frame runs with the renderer in its render slot. F11 is full screen, F12 a screenshot into the data
+/// folder, the grave key the console overlay. Closing the window, an interrupt or termination signal, or
 /// the end of a measured run runs the quit hooks and flushes preferences.
 /// </summary>
 internal sealed class WindowSession
 {
     public const int DefaultScreenshotFrames = 60;
-    public const string ScreenshotFolder = "screenshots";
+    public const string ScreenshotFolder = Screenshots.Folder;
     /// <summary>
     /// The longest frame the game is stepped by; a slower frame runs the game slower instead. A valve's one
     /// water step samples the movement curve at 1.5 × the frame, and beyond 1/15 s that sample falls where
@@ -31,7 +33,9 @@ internal sealed class WindowSession
     private readonly int? _frameLimit;
     private readonly bool _fixedDelta;
     private FrameLayout _layout;
-    private string? _pendingShot;
+    private readonly Screenshots _shots = new();
+    private readonly WindowInput _input = new();
+    private readonly Tools.DesignerSession _designer;
     private int _frame;
     private int _targetFps = 60;
     private (int Width, int Height) _windowedSize;
@@ -46,7 +50,9 @@ internal sealed class WindowSession
         // Checks and measured runs step exact 60 Hz frames so their pictures repeat; play follows the clock.
         _fixedDelta = options.Frames != null || options.Screenshot != null;
         runtime.Render = Render;
+        _designer = new Tools.DesignerSession(options, runtime, renderer.Console, options.Replay != null ? Tools.ReplayCommand.Load(options.Replay) : null);
         renderer.Console.Visible = options.ShowConsole;
+        _input.Start(runtime.Console);
         if (renderer.FontFile == null) runtime.Console.Warning("No TrueType font found through fontconfig; drawing with the built-in font.");
         else runtime.Console.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, text in {Path.GetFileName(renderer.FontFile)}");
     }
@@ -65,7 +71,9 @@ internal sealed class WindowSession
         }
         finally
         {
-            // Quit hooks and the preference flush run however the loop ended.
+            // A recording still running is saved; the quit hooks and the preference flush run however the loop ended.
+            _designer.Dispose();
+            _input.Dispose();
             _runtime.Dispose();
         }
         wall.Stop();
@@ -83,21 +91,30 @@ internal sealed class WindowSession
     /// <summary>One frame; false when a measured run has had its last.</summary>
     private bool Step()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.Grave)) _renderer.Console.Toggle();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            _pendingShot = Path.Combine(_options.DataDir, ScreenshotFolder, $"buoyant-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-
         _layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _runtime.Display.Resize(_layout.Width, _layout.Height);
-        FeedPointer();
+        var input = _input.Next(_layout);
+        if (input.KeyPressed(Key.Grave)) _renderer.Console.Toggle();
+        if (input.KeyPressed(Key.F12)) _shots.Pending = Screenshots.UniquePath(Path.Combine(_options.DataDir, ScreenshotFolder), DateTime.Now);
+        _designer.ReadKeys(input);
+        _renderer.Console.InputLine = _designer.InputLine;
+        // The console lies over everything: while it is open neither the overlays nor the game get the pointer.
+        if (_renderer.Console.Visible) input.TakePointer();
+        _renderer.UpdateOverlays(_runtime, _layout, input);
+        // A replay is the pointer now; the mouse would only fight it.
+        input.FeedTo(_runtime, pointer: !_designer.DrivesPointer);
+        _designer.BeforeFrame();
         ApplyTargetFrameRate();
 
         _frame++;
         var last = _frameLimit is { } limit && _frame >= limit;
-        if (last && _options.Screenshot != null) _pendingShot = _options.Screenshot;
-        var dt = _fixedDelta || _frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+        if (last && _options.Screenshot != null) _shots.Pending = _options.Screenshot;
+        // Recordings and replays step exact frames, so what was recorded replays the same headless.
+        var dt = _fixedDelta || _frame == 1 || _designer.ExactFrames ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
         _runtime.Frame(dt);
+        _designer.AfterFrame();
+        // After the frame, so its input was read in the layout it happened in.
+        if (input.KeyPressed(Key.F11)) ToggleFullScreen();
         return !last;
     }
 
@@ -110,34 +127,15 @@ internal sealed class WindowSession
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             _renderer.Draw(_runtime, _layout);
             _stats.Record(Stopwatch.GetElapsedTime(start), GC.GetAllocatedBytesForCurrentThread() - allocated);
-            if (_pendingShot != null)
-            {
-                SaveScreenshot(_pendingShot);
-                _pendingShot = null;
-            }
+            var now = _runtime.Clock.UnscaledTimeAsDouble;
+            _shots.TakePending(_runtime.Console, now);
+            _shots.DrawNote(_renderer, _layout, now);
         }
         finally
         {
             // Every begun frame is ended, or raylib's frame state is left half open.
             Raylib.EndDrawing();
         }
-    }
-
-    private void FeedPointer()
-    {
-        bool held;
-        Vector2 window;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            held = true;
-            window = Raylib.GetTouchPosition(0);
-        }
-        else
-        {
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            window = Raylib.GetMousePosition();
-        }
-        _runtime.Pointer.Feed(held, _layout.ToFrame(window));
     }
 
     private void ApplyTargetFrameRate()
@@ -162,25 +160,5 @@ internal sealed class WindowSession
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Whatever is still queued in the batch belongs in the picture.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) _runtime.Console.Info($"Screenshot saved to {path}");
-            else _runtime.Console.Error($"Screenshot could not be written to {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _runtime.Console.Error($"Screenshot could not be written to {path}: {e.Message}");
-        }
     }
 }

@@ -1,3 +1,4 @@
+using Buoyant.Engine.Audio;
 using Buoyant.Engine.Diagnostics;
 using Buoyant.Engine.Input;
 using Buoyant.Engine.Physics;
@@ -72,6 +73,8 @@ public sealed class EngineRuntime : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Pointer Pointer { get; } = new();
+    public Keyboard Keyboard { get; } = new();
+    public SoundService Sound { get; } = new();
     public Display Display { get; }
     public MessageBroker Broker { get; } = new();
     public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
@@ -84,13 +87,14 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds, in this order:
     /// <list type="number">
-    /// <item>advance the clocks and take the pointer state the host fed since the last frame;</item>
+    /// <item>advance the clocks and take the pointer and key events the host fed since the last frame;</item>
     /// <item>before-first-frame hooks of behaviours created since the last frame (and enabled, on active nodes);</item>
     /// <item>physics steps: fixed <see cref="Clock.FixedDeltaTime"/> steps from an accumulator of scaled time,
     /// at most <see cref="MaxPhysicsStepsPerFrame"/> (the rest of the lag is dropped); each step runs the
-    /// step hooks, routines waiting for a physics step, gravity scales, the world step, then the step's
+    /// step hooks, routines waiting for a physics step, the bodies-and-forces slot (parked bodies come back,
+    /// bodies follow nodes game code moved, gravity scales and forces apply), the world step, then the step's
     /// trigger enter/exit events;</item>
-    /// <item>tap events, when the pointer was pressed since the last frame;</item>
+    /// <item>tap events, when the pointer was pressed since the last frame and the time scale is not 0;</item>
     /// <item>frame hooks;</item>
     /// <item>routines waiting for the next frame, for seconds or for a condition;</item>
     /// <item>delayed calls, then delayed destroys that fell due;</item>
@@ -107,11 +111,13 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
         Clock.BeginFrame(deltaSeconds);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
 
         RunPendingStarts();
         RunPhysicsSteps();
 
-        if (Pointer.PressedThisFrame) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
+        // A stopped clock (the game paused) takes no taps on the world; the UI still sees the pointer.
+        if (Pointer.PressedThisFrame && Clock.TimeScale > 0f) RunPhysicsSlot(PhysicsSlot.Taps, 0f);
 
         RunFrameHooks();
         Routines.RunFramePhase();
@@ -165,7 +171,7 @@ public sealed class EngineRuntime : IDisposable
                 }
                 _stepHooks.Compact();
                 Routines.RunPhysicsPhase();
-                RunPhysicsSlot(PhysicsSlot.Gravity, step);
+                RunPhysicsSlot(PhysicsSlot.BodiesAndForces, step);
                 RunPhysicsSlot(PhysicsSlot.World, step);
                 RunPhysicsSlot(PhysicsSlot.Events, step);
             }
@@ -176,7 +182,7 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    private enum PhysicsSlot { Gravity, World, Events, Taps }
+    private enum PhysicsSlot { BodiesAndForces, World, Events, Taps }
 
     // One failing physics slot is logged and the frame goes on, as for any hook.
     private void RunPhysicsSlot(PhysicsSlot slot, float step)
@@ -185,7 +191,7 @@ public sealed class EngineRuntime : IDisposable
         {
             switch (slot)
             {
-                case PhysicsSlot.Gravity: Physics.BeforeWorldStep(); break;
+                case PhysicsSlot.BodiesAndForces: Physics.SyncBodiesAndApplyForces(); break;
                 case PhysicsSlot.World: Physics.StepWorld(step); break;
                 case PhysicsSlot.Events: Physics.DispatchStepEvents(); break;
                 case PhysicsSlot.Taps: Physics.DispatchTaps(); break;
@@ -365,7 +371,7 @@ public sealed class EngineRuntime : IDisposable
         _slots[index] = value;
     }
 
-    /// <summary>Runs the application-quit hooks once, then flushes preferences and the log.</summary>
+    /// <summary>Runs the application-quit hooks once, then flushes preferences (the log is written through as it goes).</summary>
     public void Quit()
     {
         if (_quit) return;
@@ -374,7 +380,6 @@ public sealed class EngineRuntime : IDisposable
         for (var i = 0; i < _quitHooks.Count; i++)
             if (!_quitHooks[i].Destroyed) Invoke(_quitHooks[i], Hooks.Quit);
         Preferences.Flush();
-        Console.Flush();
     }
 
     public void Dispose()

@@ -20,9 +20,13 @@ public sealed class Pointer
     /// <summary>While set (an advert or prompt is open) the game sees the pointer as released.</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>Told every state the host feeds, as fed (a recorder listens here), unless the pointer is blocked.</summary>
+    public event Action<bool, Vector2>? Fed;
+
     /// <summary>Host: the pointer's state now.</summary>
     public void Feed(bool held, Vector2 position)
     {
+        if (!Blocked) Fed?.Invoke(held, position);
         Position = position;
         if (held && !_held) _pressQueued = true;
         if (!held && _held) _releaseQueued = true;

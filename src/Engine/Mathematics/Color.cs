@@ -11,7 +11,6 @@ public struct Color : IEquatable<Color>
     public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
 
     public static Color White => new(1, 1, 1, 1);
-    public static Color Black => new(0, 0, 0, 1);
     public static Color Clear => new(0, 0, 0, 0);
 
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);

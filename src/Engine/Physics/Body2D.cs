@@ -2,6 +2,7 @@ using System.Numerics;
 using Buoyant.Engine.Core;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Physics;
 
@@ -13,14 +14,14 @@ namespace Buoyant.Engine.Physics;
 /// </summary>
 public sealed class Body2D : Behaviour
 {
-    public BodyType2D bodyType = BodyType2D.Dynamic;
-    public float gravityScale = 1f;
-    public float mass = 1f;
-    public float linearDamping;
-    public float angularDamping;
+    [Authored] internal BodyType2D bodyType = BodyType2D.Dynamic;
+    [Authored] internal float gravityScale = 1f;
+    [Authored] internal float mass = 1f;
+    [Authored] internal float linearDamping;
+    [Authored] internal float angularDamping;
     /// <summary>Sweeps the body between steps so a fast small body cannot pass through thin colliders.</summary>
-    public bool continuous;
-    public bool freezeRotation;
+    [Authored] internal bool continuous;
+    [Authored] internal bool freezeRotation;
 
     internal AetherBody? Solid;
     internal PhysicsWorld? World;
@@ -136,19 +137,6 @@ public sealed class Body2D : Behaviour
         }
     }
 
-    /// <summary>Keeps the body (and its node) from turning.</summary>
-    public bool FreezeRotation
-    {
-        get => freezeRotation;
-        set
-        {
-            freezeRotation = value;
-            if (Solid == null) return;
-            Solid.FixedRotation = value;
-            World!.ApplyMass(this);
-        }
-    }
-
     public bool Continuous
     {
         get => continuous;
@@ -184,12 +172,6 @@ public sealed class Body2D : Behaviour
         }
         if (Solid == null) { _pendingVelocity += force / mass; return; }
         Solid.ApplyLinearImpulse(PhysicsWorld.ToAether(force));
-    }
-
-    /// <summary>Puts the body to sleep or wakes it.</summary>
-    public void SetAwake(bool awake)
-    {
-        if (Solid != null) Solid.Awake = awake;
     }
 
     protected internal override void OnCreated() => PhysicsWorld.Of(Node.Runtime).Attach(this);

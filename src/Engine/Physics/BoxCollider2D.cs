@@ -2,13 +2,14 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Physics;
 
 /// <summary>A rectangle of <see cref="Size"/> (full width and height) centred on the offset.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    [Authored] internal Vector2 size = Vector2.One;
 
     public Vector2 Size
     {

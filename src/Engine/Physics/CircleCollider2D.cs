@@ -1,12 +1,13 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Physics;
 
 /// <summary>A circle of <see cref="Radius"/> world units (times the node's scale) around the offset.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    [Authored] internal float radius = 0.5f;
 
     public float Radius
     {

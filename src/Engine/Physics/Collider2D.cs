@@ -3,6 +3,7 @@ using Buoyant.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Physics;
 
@@ -14,8 +15,8 @@ namespace Buoyant.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    public bool isTrigger;
-    public Vector2 offset;
+    [Authored] internal bool isTrigger;
+    [Authored] internal Vector2 offset;
     public float friction = 0.4f;
     public float bounciness;
 
@@ -60,15 +61,6 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>
     public Body2D? Body => World != null ? Owner : Node.GetInParent<Body2D>();
-
-    /// <summary>True when <paramref name="worldPoint"/> lies inside this collider's shape.</summary>
-    public bool OverlapPoint(Vector2 worldPoint)
-    {
-        var p = PhysicsWorld.ToAether(worldPoint);
-        foreach (var f in Fixtures)
-            if (f.TestPoint(ref p)) return true;
-        return false;
-    }
 
     /// <summary>Adds the solver shapes in body space (<paramref name="toBody"/> maps node space to body space); returns an error text or null.</summary>
     internal abstract string? BuildShapes(in Matrix3x2 toBody, List<Shape> into);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Physics;
 
 /// <summary>A chain of line segments through <see cref="points"/> (node space), closed when <see cref="loop"/> is set; for walls.</summary>
 public sealed class EdgeCollider2D : Collider2D
 {
-    public System.Numerics.Vector2[] points = [];
-    public bool loop;
+    [Authored] internal System.Numerics.Vector2[] points = [];
+    [Authored] internal bool loop;
 
     public System.Numerics.Vector2[] Points
     {

@@ -3,8 +3,10 @@ namespace Buoyant.Engine.Physics;
 /// <summary>The physics slots of the frame; see <see cref="Core.EngineRuntime.Frame"/> for their order.</summary>
 public interface IPhysicsSystem
 {
-    /// <summary>Applies per-body gravity scales and other per-step forces.</summary>
-    void BeforeWorldStep();
+    /// <summary>Before each world step: brings parked bodies and colliders back (enabled again, or created
+    /// mid-step), moves bodies whose nodes game code moved, then applies gravity scales and the forces added
+    /// since the last step.</summary>
+    void SyncBodiesAndApplyForces();
 
     /// <summary>Steps the solver by exactly <paramref name="dt"/> seconds.</summary>
     void StepWorld(float dt);
@@ -19,7 +21,7 @@ public interface IPhysicsSystem
 internal sealed class NullPhysics : IPhysicsSystem
 {
     public static readonly NullPhysics Instance = new();
-    public void BeforeWorldStep() { }
+    public void SyncBodiesAndApplyForces() { }
     public void StepWorld(float dt) { }
     public void DispatchStepEvents() { }
     public void DispatchTaps() { }

@@ -18,9 +18,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Behaviour> _receivers = new();
     private readonly List<long> _keys = new();
 
-    /// <summary>Trigger events waiting for dispatch (for tests).</summary>
-    internal int QueuedEvents => _events.Count;
-
     public void DispatchStepEvents()
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     // ---- frame slots -------------------------------------------------------------------------------
 
-    public void BeforeWorldStep()
+    public void SyncBodiesAndApplyForces()
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyForces();

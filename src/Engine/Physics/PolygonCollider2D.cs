@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Physics;
 
@@ -11,7 +12,7 @@ namespace Buoyant.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    public System.Numerics.Vector2[] points = [];
+    [Authored] internal System.Numerics.Vector2[] points = [];
 
     public System.Numerics.Vector2[] Points
     {

@@ -28,7 +28,6 @@ public sealed class Animator : Behaviour
     /// <summary>The clip being played, or null.</summary>
     public AnimationClip? CurrentClip => _playing;
     public string CurrentClipName => _playing?.name ?? "";
-    public float ClipTime => _time;
     public bool IsPlaying => _playing != null && !_stopped;
 
     /// <summary>Asks for the clip with this trigger; an unknown trigger is ignored.</summary>
@@ -36,8 +35,6 @@ public sealed class Animator : Behaviour
     {
         if (!_pendingTriggers.Contains(name)) _pendingTriggers.Add(name);
     }
-
-    public void ResetTrigger(string name) => _pendingTriggers.Remove(name);
 
     /// <summary>Freezes playback where it is; a later trigger plays again.</summary>
     public void StopPlayback()

@@ -65,8 +65,6 @@ public sealed class ParticleEmitter : Renderer
 
     private int Capacity => Math.Clamp(maxParticles, 1, MaxPoolSize);
 
-    public SpriteMaskInteraction MaskInteraction { get => maskInteraction; set => maskInteraction = value; }
-
     /// <summary>True while new particles are being emitted.</summary>
     public bool IsEmitting => _emitting;
 

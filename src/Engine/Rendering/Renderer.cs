@@ -22,8 +22,6 @@ public abstract class Renderer : Behaviour
     /// <summary>Stable tie-break for equal sort keys.</summary>
     public long CreationIndex { get; } = Interlocked.Increment(ref _creations);
 
-    public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
-
     /// <summary>The renderer's own first material (one is made when none was authored).</summary>
     public Material Material => Materials[0];
 

@@ -29,9 +29,6 @@ public sealed class ShapeRenderer : Renderer, IColorTarget
     /// <summary>Stroke width of a line in world units.</summary>
     public float lineWidth = 0.1f;
 
-    public ShapeKind Shape { get => shape; set => shape = value; }
-    public Color FillColor { get => fillColor; set => fillColor = value; }
-    public Color OutlineColor { get => outlineColor; set => outlineColor = value; }
 
     Color IColorTarget.AnimatedColor { get => fillColor; set => fillColor = value; }
 

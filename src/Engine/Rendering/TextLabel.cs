@@ -1,5 +1,6 @@
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Mathematics;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Rendering;
 
@@ -9,7 +10,7 @@ namespace Buoyant.Engine.Rendering;
 /// </summary>
 public abstract class TextLabel : Behaviour, IColorTarget
 {
-    public string text = "";
+    [Authored] internal string text = "";
     public Color color = new(1f, 1f, 1f, 1f);
     /// <summary>Height of a line of text: world units for world text, reference pixels for UI text.</summary>
     public float fontSize = 1f;
@@ -32,8 +33,6 @@ public abstract class TextLabel : Behaviour, IColorTarget
         }
     }
 
-    public Color Color { get => color; set => color = value; }
-    public float FontSize { get => fontSize; set => fontSize = value; }
 
     Color IColorTarget.AnimatedColor { get => color; set => color = value; }
 }

@@ -25,6 +25,24 @@ public sealed class AssetLibrary
         finally { _loading.Remove(path); }
     }
 
+    /// <summary>
+    /// Reads a loaded asset's file again and puts its values into the object everyone already holds; a
+    /// field the file no longer names goes back to its default. False when the asset was never loaded.
+    /// A file with an error throws its format error and leaves the object as it was.
+    /// </summary>
+    public bool Refresh(string path)
+    {
+        if (!_loaded.TryGetValue(path, out var cached)) return false;
+        _loaded.Remove(path);
+        Asset fresh;
+        try { fresh = Load(path); }
+        finally { _loaded[path] = cached; }
+        if (fresh.GetType() != cached.GetType())
+            throw new SceneFormatException(path, null, "type", $"the asset was a {cached.GetType().Name} and cannot become a {fresh.GetType().Name} while the game runs");
+        foreach (var field in FieldCatalog.Of(cached.GetType()).Values) field.Set(cached, field.Get(fresh));
+        return true;
+    }
+
     private Asset Read(string path, JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeElement) || JsonText.Of(typeElement) is not { } typeName)

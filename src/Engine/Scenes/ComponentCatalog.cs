@@ -43,8 +43,6 @@ public static class ComponentCatalog
         return found;
     }
 
-    public static bool IsRegistered(string name) => Types.ContainsKey(name);
-
     static ComponentCatalog()
     {
         EngineComponents.RegisterBuiltIns();

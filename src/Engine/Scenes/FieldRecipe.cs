@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Buoyant.Engine.Core;
 
@@ -7,21 +6,21 @@ namespace Buoyant.Engine.Scenes;
 /// <summary>One authored field of a template's component or record, and how each copy gets its value.</summary>
 internal sealed class FieldRecipe
 {
-    private readonly FieldInfo _field;
+    private readonly AuthoredField _field;
     private readonly ValueRecipe _value;
     private readonly string _file;
     private readonly string? _nodePath;
     private readonly string _name;
 
-    private FieldRecipe(FieldInfo field, ValueRecipe value, ReadContext ctx)
+    private FieldRecipe(AuthoredField field, ValueRecipe value, ReadContext ctx)
     {
         _field = field;
         _value = value;
         (_file, _nodePath, _name) = (ctx.File, ctx.NodePath, ctx.Field!);
     }
 
-    /// <summary>The fields a JSON object sets, in file order; the reader has already checked them.</summary>
-    public static FieldRecipe[] CompileAll(Type type, JsonElement e, ReadContext ctx, Func<Node, int> indexOf, string? skip)
+    /// <summary>The fields a JSON object sets, in file order; an unknown field or a bad value fails here.</summary>
+    public static FieldRecipe[] CompileAll(Type type, JsonElement e, ReadContext ctx, TreeOutline tree, string? skip)
     {
         var fields = FieldCatalog.Of(type);
         var outer = ctx.Field;
@@ -32,7 +31,7 @@ internal sealed class FieldRecipe
             if (member == skip) continue;
             ctx.Field = outer == null ? member : outer + "." + member;
             if (!fields.TryGetValue(member, out var field)) throw ctx.Fail($"{type.Name} has no authored field '{member}'");
-            list.Add(new FieldRecipe(field, ValueRecipe.Compile(field.FieldType, property.Value, ctx, indexOf), ctx));
+            list.Add(new FieldRecipe(field, ValueRecipe.Compile(field.FieldType, property.Value, ctx, tree), ctx));
             ctx.Field = outer;
         }
         return list.ToArray();
@@ -41,7 +40,10 @@ internal sealed class FieldRecipe
     public void Set(object target, Node[] nodes)
     {
         var value = _value.Make(nodes);
-        try { _field.SetValue(target, value); }
-        catch (ArgumentException inner) { throw new SceneFormatException(_file, _nodePath, _name, $"the value does not fit {_field.FieldType.Name}", inner); }
+        try { _field.Set(target, value); }
+        catch (Exception inner) when (inner is InvalidCastException or NullReferenceException)
+        {
+            throw new SceneFormatException(_file, _nodePath, _name, $"the value does not fit {_field.FieldType.Name}", inner);
+        }
     }
 }

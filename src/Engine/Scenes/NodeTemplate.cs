@@ -20,7 +20,7 @@ public sealed class NodeTemplate
     /// <summary>The other templates of the same file, which the template's own fields may name.</summary>
     internal IReadOnlyDictionary<string, NodeTemplate> Siblings { get; }
     /// <summary>The template read for fast copies, made when its file loads.</summary>
-    internal TemplateRecipe? Recipe { get; set; }
+    internal TreeRecipe? Recipe { get; set; }
 
     public override string ToString() => $"template '{Name}' of {File}";
 }

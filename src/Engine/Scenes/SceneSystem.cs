@@ -100,17 +100,16 @@ public sealed class SceneSystem
     /// <summary>Loads a scene file by its content path (fixtures outside the build list use index -1).</summary>
     public Scene LoadFile(string path, int buildIndex = -1, bool makeActive = true)
     {
-        var builder = ContentFile.Read(ContentRoot, path, "scene file", root =>
+        var roots = ContentFile.Read(ContentRoot, path, "scene file", root =>
         {
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
                 throw new SceneFormatException(path, null, "nodes", "a scene file is an object with a \"nodes\" list");
-            var templates = SceneBuilder.ReadTemplates(path, root);
-            var builder = new SceneBuilder(_runtime, path, templates);
-            foreach (var def in nodes.EnumerateArray()) builder.AddRoot(def);
-            builder.BindFields();
+            var templates = SceneReader.ReadTemplates(path, root);
+            var recipe = SceneReader.Compile(_runtime, path, nodes.EnumerateArray(), templates);
             // A template is checked (and read for copying) now, so a bad one fails the load rather than a spawn in mid-game.
-            foreach (var template in templates.Values) template.Recipe = TemplateRecipe.Compile(_runtime, template);
-            return builder;
+            foreach (var template in templates.Values) template.Recipe = SceneReader.Compile(_runtime, template);
+            // Built as a spawn builds a copy, before the scene exists, so a failure leaves nothing behind.
+            return recipe.BuildRoots();
         });
 
         var scene = new Scene(Path.GetFileNameWithoutExtension(path), path, buildIndex) { IsLoaded = true };
@@ -122,7 +121,9 @@ public sealed class SceneSystem
             _placeholder = null;
             _active = scene;
         }
-        builder.Commit(scene, null);
+        foreach (var root in roots) scene.AddRoot(root);
+        foreach (var root in roots) root.FinishBuilding();
+        foreach (var root in roots) TreeRecipe.Join(_runtime, root);
         return scene;
     }
 
@@ -192,7 +193,6 @@ public sealed class SceneSystem
         {
             op.Error = e.Message;
             _runtime.Console.Error(e is SceneFormatException ? $"Scene load failed: {e.Message}" : $"Scene load failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            return;
         }
         op.IsDone = true;
         op.RaiseCompleted();
@@ -218,7 +218,7 @@ public sealed class SceneSystem
     {
         var recipe = template.Recipe;
         // A template kept from another runtime is read again here, so its assets are this runtime's.
-        if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = TemplateRecipe.Compile(_runtime, template);
+        if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = SceneReader.Compile(_runtime, template);
         var root = recipe.Build();
         SpawnCount++;
         if (parent != null) root.SetParentWhileBuilding(parent);
@@ -226,7 +226,7 @@ public sealed class SceneSystem
         root.Transform.Rotation = rotation;
         if (parent == null) _active.AddRoot(root);
         root.FinishBuilding();
-        SceneBuilder.Join(_runtime, root);
+        TreeRecipe.Join(_runtime, root);
         return root;
     }
 

@@ -17,25 +17,51 @@ internal abstract class ValueRecipe
     public abstract object? Make(Node[] nodes);
 
     /// <summary>
-    /// Reads <paramref name="e"/> as a <paramref name="type"/> (the reader reports any error) and decides
-    /// how copies get it. <paramref name="indexOf"/> numbers the nodes the reading context resolves to.
+    /// Reads <paramref name="e"/> as a <paramref name="type"/> (any error names file, node and field) and
+    /// decides how copies get it. Node and behaviour references resolve by path in <paramref name="tree"/>.
     /// </summary>
-    public static ValueRecipe Compile(Type type, JsonElement e, ReadContext ctx, Func<Node, int> indexOf)
+    public static ValueRecipe Compile(Type type, JsonElement e, ReadContext ctx, TreeOutline tree)
     {
         // A registered reader may build anything; it reads again for every copy.
-        if (ValueReader.HasCustomReader(type)) return new FreshValue(type, e, ctx);
-        var value = ValueReader.Read(type, e, ctx);
-        if (value == null) return Constant.Null;
-        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (ValueReader.HasCustomReader(type)) return new FreshValue(type, e, ctx, tree);
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            ValueReader.Read(type, e, ctx); // refuses null for a plain value type
+            return Constant.Null;
+        }
+        var t = Nullable.GetUnderlyingType(type) ?? type;
 
-        if (type == typeof(Node)) return new NodeReference(indexOf((Node)value));
-        if (typeof(Behaviour).IsAssignableFrom(type)) return BehaviourReference.Of((Behaviour)value, indexOf);
-        if (type == typeof(KeyCurve)) return new CurveValue((KeyCurve)value);
-        if (IsShared(type)) return new Constant(value);
-        if (type.IsArray) return new ArrayValue(type.GetElementType()!, CompileItems(type.GetElementType()!, e, ctx, indexOf));
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return new ListValue(type, CompileItems(type.GetGenericArguments()[0], e, ctx, indexOf));
-        return new RecordValue(type, FieldRecipe.CompileAll(type, e, ctx, indexOf, skip: null));
+        if (t == typeof(Node)) return new NodeReference(NodeIndex(e, ctx, tree));
+        if (typeof(Behaviour).IsAssignableFrom(t))
+        {
+            var node = NodeIndex(e, ctx, tree);
+            var at = tree.ComponentIndex(node, t);
+            return at >= 0 ? new BehaviourReference(node, at) : throw ctx.Fail($"node '{tree.PathOf(node)}' has no {t.Name}");
+        }
+        if (t == typeof(KeyCurve)) return new CurveValue((KeyCurve)ValueReader.Read(type, e, ctx)!);
+        if (IsShared(t)) return new Constant(ValueReader.Read(type, e, ctx));
+        // A value of the wrong shape goes to the plain reader, which names what was expected.
+        if (t.IsArray)
+            return e.ValueKind == JsonValueKind.Array ? new ArrayValue(t, CompileItems(t.GetElementType()!, e, ctx, tree)) : Unreadable(type, e, ctx);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return e.ValueKind == JsonValueKind.Array ? new ListValue(t, CompileItems(t.GetGenericArguments()[0], e, ctx, tree)) : Unreadable(type, e, ctx);
+        if (e.ValueKind == JsonValueKind.Object && TypeTables.CanCreate(t))
+            return new RecordValue(t, FieldRecipe.CompileAll(t, e, ctx, tree, skip: null));
+        return Unreadable(type, e, ctx);
+    }
+
+    private static ValueRecipe Unreadable(Type type, JsonElement e, ReadContext ctx)
+    {
+        ValueReader.Read(type, e, ctx);
+        throw ctx.Fail($"fields of type {type.Name} cannot be authored");
+    }
+
+    private static int NodeIndex(JsonElement e, ReadContext ctx, TreeOutline tree)
+    {
+        if (e.ValueKind != JsonValueKind.String) Unreadable(typeof(Node), e, ctx);
+        var path = ctx.Text(e);
+        var index = tree.Find(path);
+        return index >= 0 ? index : throw ctx.Fail($"no node '{path}' in this file");
     }
 
     private static bool IsShared(Type type) =>
@@ -44,7 +70,7 @@ internal abstract class ValueRecipe
         typeof(Asset).IsAssignableFrom(type);
 
     /// <summary>Reads each element of a list value as it would be read into a field of <paramref name="element"/> type.</summary>
-    private static ValueRecipe[] CompileItems(Type element, JsonElement e, ReadContext ctx, Func<Node, int> indexOf)
+    private static ValueRecipe[] CompileItems(Type element, JsonElement e, ReadContext ctx, TreeOutline tree)
     {
         var items = new ValueRecipe[e.GetArrayLength()];
         var field = ctx.Field;
@@ -52,7 +78,7 @@ internal abstract class ValueRecipe
         foreach (var item in e.EnumerateArray())
         {
             ctx.Field = $"{field}[{i}]";
-            items[i++] = Compile(element, item, ctx, indexOf);
+            items[i++] = Compile(element, item, ctx, tree);
         }
         ctx.Field = field;
         return items;
@@ -72,17 +98,9 @@ internal sealed class NodeReference(int index) : ValueRecipe
     public override object? Make(Node[] nodes) => nodes[index];
 }
 
-/// <summary>The behaviour at the same place in the copy as the authored one is in the template.</summary>
+/// <summary>The behaviour at the same place in the copy as the authored one is in the file.</summary>
 internal sealed class BehaviourReference(int node, int behaviour) : ValueRecipe
 {
-    public static BehaviourReference Of(Behaviour b, Func<Node, int> indexOf)
-    {
-        var behaviours = b.Node.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-            if (behaviours[i] == b) return new BehaviourReference(indexOf(b.Node), i);
-        throw new InvalidOperationException($"{b} is not among its node's behaviours");
-    }
-
     public override object? Make(Node[] nodes) => nodes[node].Behaviours[behaviour];
 }
 
@@ -101,11 +119,14 @@ internal sealed class FreshValue : ValueRecipe
     private readonly string? _field;
     private readonly IReadOnlyDictionary<string, NodeTemplate> _templates;
     private readonly AssetLibrary _assets;
+    private readonly TreeOutline _tree;
 
-    public FreshValue(Type type, JsonElement value, ReadContext ctx)
+    public FreshValue(Type type, JsonElement value, ReadContext ctx, TreeOutline tree)
     {
         _type = type;
-        _value = value;
+        // Kept past the file's closing: a template is copied long after its scene was read.
+        _value = value.Clone();
+        _tree = tree;
         (_file, _nodePath, _field, _templates, _assets) = (ctx.File, ctx.NodePath, ctx.Field, ctx.Templates, ctx.Assets);
         // Read once now, so a bad value fails the load as any other would.
         ValueReader.Read(type, value, ctx);
@@ -113,39 +134,31 @@ internal sealed class FreshValue : ValueRecipe
 
     public override object? Make(Node[] nodes)
     {
-        var root = nodes[0];
-        var ctx = new ReadContext(_file, path => FindInCopy(root, path), _templates, _assets) { NodePath = _nodePath, Field = _field };
+        var ctx = new ReadContext(_file, path => _tree.Find(path) is var i and >= 0 ? nodes[i] : null, _templates, _assets) { NodePath = _nodePath, Field = _field };
         return ValueReader.Read(_type, _value, ctx);
-    }
-
-    private static Node? FindInCopy(Node root, string path)
-    {
-        var slash = path.IndexOf('/');
-        if ((slash < 0 ? path : path[..slash]) != root.Name) return null;
-        return slash < 0 ? root : root.Find(path[(slash + 1)..]);
     }
 }
 
 internal sealed class ArrayValue : ValueRecipe
 {
-    private readonly Type _element;
+    private readonly Type _arrayType;
     private readonly ValueRecipe[] _items;
     // When every element is shared, one copy of the whole array is all a new one needs.
     private readonly Array? _shared;
 
-    public ArrayValue(Type element, ValueRecipe[] items)
+    public ArrayValue(Type arrayType, ValueRecipe[] items)
     {
-        _element = element;
+        _arrayType = arrayType;
         _items = items;
         if (!Array.TrueForAll(items, static i => i is Constant)) return;
-        _shared = Array.CreateInstance(element, items.Length);
+        _shared = Array.CreateInstanceFromArrayType(arrayType, items.Length);
         for (var i = 0; i < items.Length; i++) _shared.SetValue(((Constant)items[i]).Value, i);
     }
 
     public override object? Make(Node[] nodes)
     {
         if (_shared != null) return _shared.Clone();
-        var array = Array.CreateInstance(_element, _items.Length);
+        var array = Array.CreateInstanceFromArrayType(_arrayType, _items.Length);
         for (var i = 0; i < _items.Length; i++) array.SetValue(_items[i].Make(nodes), i);
         return array;
     }
@@ -155,7 +168,7 @@ internal sealed class ListValue(Type type, ValueRecipe[] items) : ValueRecipe
 {
     public override object? Make(Node[] nodes)
     {
-        var list = (IList)Activator.CreateInstance(type)!;
+        var list = (IList)TypeTables.Create(type);
         foreach (var item in items) list.Add(item.Make(nodes));
         return list;
     }
@@ -166,7 +179,7 @@ internal sealed class RecordValue(Type type, FieldRecipe[] fields) : ValueRecipe
 {
     public override object? Make(Node[] nodes)
     {
-        var record = Activator.CreateInstance(type)!;
+        var record = TypeTables.Create(type);
         foreach (var f in fields) f.Set(record, nodes);
         return record;
     }

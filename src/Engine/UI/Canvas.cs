@@ -7,6 +7,7 @@ namespace Buoyant.Engine.UI;
 /// A screen-space layer of UI drawn above the world. Its children lay out in a reference frame of
 /// <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/> pixels, scaled to fit the game frame.
 /// Canvases draw in <see cref="sortingOrder"/>, their elements in tree order (children over parents).
+/// The desktop's publisher overlays have the other reference frame, 540 × 960 (OverlayLayout), half of this one.
 /// </summary>
 public sealed class Canvas : Behaviour
 {

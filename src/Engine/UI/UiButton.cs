@@ -1,6 +1,7 @@
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Mathematics;
 using R3;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.UI;
 
@@ -11,11 +12,13 @@ namespace Buoyant.Engine.UI;
 /// </summary>
 public sealed class UiButton : Behaviour
 {
-    public bool interactable = true;
+    [Authored] internal bool interactable = true;
     public Color normalColor = new(1f, 1f, 1f, 1f);
     public Color hoverColor = new(0.94f, 0.94f, 0.94f, 1f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Sound asked for at each click; empty for none.</summary>
+    public string clickSound = "button";
 
     private readonly Subject<Unit> _clicks = new();
     private UiRect? _rect;
@@ -68,6 +71,7 @@ public sealed class UiButton : Behaviour
     public void Click()
     {
         if (!interactable || !IsAlive) return;
+        if (clickSound.Length > 0) Node.Runtime.Sound.Play(clickSound);
         try { _clicks.OnNext(Unit.Default); }
         catch (Exception e) { Node.Runtime.Console.Error($"A click handler of button '{Node.Path}' failed: {e.GetType().Name}: {e.Message}"); }
     }

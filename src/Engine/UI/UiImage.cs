@@ -14,8 +14,6 @@ public sealed class UiImage : Behaviour, IColorTarget
     /// <summary>Outline width in reference pixels; 0 draws none.</summary>
     public float outlineWidth;
 
-    public Color Color { get => color; set => color = value; }
-
     /// <summary>Set by a button on the same node: multiplies <see cref="Color"/> when drawn.</summary>
     public Color Tint { get; internal set; } = Color.White;
 

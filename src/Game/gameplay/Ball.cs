@@ -1,3 +1,5 @@
+using Buoyant.Game.Play;
+using Buoyant.Engine.Audio;
 using System.Collections;
 using System.Numerics;
 using Buoyant.Engine.Core;
@@ -73,6 +75,7 @@ public sealed class Ball : FloatingBody
     public GameState Remove()
     {
         var lvl = level!;
+        Sound.Play(GameSounds.Ring);
         var tuning = Game.Instance;
         if (tuning != null && tuning.multiply_balls && lvl.balls.Contains(this)) lvl.BallToRing(this);
         var remaining = lvl.balls.Count;

@@ -1,3 +1,5 @@
+using Buoyant.Game.Play;
+using Buoyant.Engine.Audio;
 using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Physics;
@@ -61,6 +63,7 @@ public abstract class FloatingBody : Behaviour
         {
             if (fx_bulk_need)
             {
+                Sound.Play(GameSounds.Splash);
                 if (fx_bulk != null)
                 {
                     var root = (level?.water ?? water).obj_root;

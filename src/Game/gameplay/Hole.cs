@@ -1,3 +1,5 @@
+using Buoyant.Game.Play;
+using Buoyant.Engine.Audio;
 using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Rendering;
@@ -46,6 +48,7 @@ public sealed class Hole : Behaviour
     {
         if (onWater) return;
         onWater = true;
+        Sound.Play(GameSounds.Bubbles);
         ShowFx();
     }
 

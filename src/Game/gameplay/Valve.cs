@@ -1,3 +1,5 @@
+using Buoyant.Game.Play;
+using Buoyant.Engine.Audio;
 using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Rendering;
@@ -39,6 +41,7 @@ public sealed class Valve : Behaviour
         var y = Transform.Position.Y;
         if (water._water_level > y - LevelTolerance && water._water_level < y + LevelTolerance) return;
         water.SetLevel(y);
+        Sound.Play(GameSounds.Valve);
         ShowOpenAnim();
         if (y < water._water_level && Fx_Hole != null)
         {

@@ -65,6 +65,8 @@ public sealed class Water : Behaviour
     {
         var tuning = Game.Instance;
         if (tuning == null || obj_root == null) return;
+        // Paused: the water neither follows a drag nor finishes a step until time runs again.
+        if (Time.TimeScale == 0f) return;
         timer += Time.DeltaTime;
         if (isMooved) MovementStep(tuning);
         DragControl();

@@ -1,9 +1,13 @@
+using Buoyant.Game.Play;
+using Buoyant.Engine.Audio;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Reactive;
 using Buoyant.Engine.Scenes;
 using Buoyant.Publisher;
 using R3;
 using Runtime.Managers.Interfaces;
+using Buoyant.Game.Progress;
+using Runtime.Managers;
 using Torvel.Logging;
 
 namespace Runtime.Gameplay.Controllers;
@@ -79,15 +83,22 @@ public sealed class LevelController : Behaviour
     public void LevelComplete(int score)
     {
         var sdk = PublisherService.Current;
+        Sound.Play(GameSounds.Complete);
         if (Id == 2) sdk.ShowRatePrompt();
         sdk.LevelCompleted(Id + 1, score);
         gameManager?.UiManager.ScreenGame.Value?.DoOnComplete();
+        if (gameManager != null)
+        {
+            var levelCount = (gameManager.LevelManager as LevelManager)?.LevelList.Count ?? 0;
+            LevelsDone.Completed(Id, gameManager.DataManager.Data.LastCompletedLevel, levelCount);
+        }
         gameManager?.DataManager.Data.Set_LastCompletedLevel(Id);
         TorvelLogger.Log("level " + (Id + 1), "Completed with score: " + score);
     }
 
     public void LevelFailed(int score)
     {
+        Sound.Play(GameSounds.Failed);
         PublisherService.Current.LevelFailed(Id + 1, score);
         gameManager?.UiManager.ScreenGame.Value?.DoOnFailed();
         TorvelLogger.Log("level " + (Id + 1), "Failed with score: " + score);

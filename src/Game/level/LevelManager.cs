@@ -24,6 +24,9 @@ public sealed class LevelManager : Manager, ILevelManager
 
     public ReactiveProperty<LevelController?> ActiveLevel { get; private set; }
 
+    private readonly Subject<string> levelLoadFailed = new();
+    public Observable<string> LevelLoadFailed => levelLoadFailed;
+
     /// <summary>The level id last chosen by <see cref="LoadNext"/>.</summary>
     internal int NextLevelID => nextLevelID;
 
@@ -62,6 +65,19 @@ public sealed class LevelManager : Manager, ILevelManager
 
     /// <summary>The level list's position of a level scene, or -1 when the list does not hold it.</summary>
     public int PositionOf(int sceneIndex) => targetLevelList.IndexOf(sceneIndex);
+
+    /// <summary>
+    /// Plays the level at <paramref name="levelID"/> as if the level before it had just been played, so the
+    /// next <see cref="LoadNext"/> goes on after it in list order (the level map's way in).
+    /// </summary>
+    public void PlayLevel(int levelID, Action? onLoaded)
+    {
+        if (RefuseWhileChanging(nameof(PlayLevel))) return;
+        if ((uint)levelID >= (uint)targetLevelList.Count)
+            throw new ArgumentOutOfRangeException(nameof(levelID), levelID, $"the level list has {targetLevelList.Count} levels");
+        nextLevelID = levelID - 1;
+        LoadNext(onLoaded);
+    }
 
     public void LoadLevel(int levelID, Action? onLoaded)
     {
@@ -134,12 +150,15 @@ public sealed class LevelManager : Manager, ILevelManager
     private void ReplaceCore(int activeID, int levelID, Action? onComplete) =>
         UnloadLevelCore(activeID, () => LoadLevelCore(levelID, onComplete));
 
-    private void LoadLevelCore(int levelID, Action? onLoaded)
+    private void LoadLevelCore(int levelID, Action? onLoaded) => LoadLevelCore(levelID, onLoaded, targetLevelList.Count);
+
+    /// <param name="tries">Levels still to try, this one included, when a level's scene cannot be read.</param>
+    private void LoadLevelCore(int levelID, Action? onLoaded, int tries)
     {
         if (FindPreloadedLevel(onLoaded)) return;
         var sceneIndex = SceneIndexAt(levelID);
         changing = true;
-        GameManager.SceneManager.LoadScene(sceneIndex, () =>
+        GameManager.SceneManager.LoadScene(sceneIndex, onComplete: () =>
         {
             changing = false;
             var controller = Scenes.FindFirst<LevelController>();
@@ -151,6 +170,19 @@ public sealed class LevelManager : Manager, ILevelManager
             controller.Init(GameManager, levelID);
             ActiveLevel.Value = controller;
             onLoaded?.Invoke();
+        }, onFailed: error =>
+        {
+            changing = false;
+            // A broken level must not end the game: the player goes on with the next one in the list.
+            if (tries > 1)
+            {
+                TorvelLogger.LogWarning(LogTag, $"Level {levelID} could not be loaded; the next level is loaded instead.");
+                nextLevelID = (levelID + 1) % targetLevelList.Count;
+                LoadLevelCore(nextLevelID, onLoaded, tries - 1);
+                return;
+            }
+            TorvelLogger.LogError(LogTag, $"No level could be loaded ({error}); back to the menu.");
+            levelLoadFailed.OnNext(error);
         });
         if (!IsLoading(sceneIndex)) changing = false; // the load was refused and will never finish
     }

@@ -43,7 +43,8 @@ public sealed class LevelPlay : IDisposable
     public int? DecidedAt { get; private set; }
 
     /// <summary>Boots the content and opens the level; a scene that cannot load throws its format error.</summary>
-    public static LevelPlay Open(string contentRoot, string level)
+    /// <param name="seed">The effects' seed; the runtime's own when null.</param>
+    public static LevelPlay Open(string contentRoot, string level, uint? seed = null)
     {
         GameComponents.RegisterAll();
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot });
@@ -52,6 +53,7 @@ public sealed class LevelPlay : IDisposable
             host.Runtime.MakeCurrent();
             // No keys: the publisher runs offline and nothing is reported anywhere.
             GameBoot.StartInLevel(host.Runtime, level, new PublisherKeys());
+            if (seed is { } s) Engine.Rendering.RenderSettings.Current.Seed = s;
             PublisherService.Current.InitDelaySeconds = 0;
             LevelController? controller = null;
             var watch = new LevelWatch(host.Runtime);

@@ -31,11 +31,11 @@ public sealed class UiScreenCommon : UiScreen
 
     protected override void OnStart()
     {
-        if (UiElement_Fade != null) UiElement_Fade.Color = fadeOutTargetColor;
+        if (UiElement_Fade != null) UiElement_Fade.color = fadeOutTargetColor;
     }
 
     /// <summary>True while the image shows at all: the game is covered or a fade is under way.</summary>
-    public bool IsCovering => UiElement_Fade != null && UiElement_Fade.Color.a > 0f;
+    public bool IsCovering => UiElement_Fade != null && UiElement_Fade.color.a > 0f;
 
     /// <summary>Covers the game; <paramref name="onComplete"/> runs once the cover colour is reached.</summary>
     public void FadeIn(Action? onComplete) => FadeTo(fadeInTargetColor, onComplete);
@@ -61,12 +61,12 @@ public sealed class UiScreenCommon : UiScreen
         }
         // An interrupted fade loses its callback: only the latest request acts.
         TweenModule.EndTween(tweenId, false);
-        tweenId = TweenModule.TweenColor(SetFadeColor, UiElement_Fade.Color, target, settings.FadeDuration, 0f, onComplete, false, TweenType.EaseOutQuint);
+        tweenId = TweenModule.TweenColor(SetFadeColor, UiElement_Fade.color, target, settings.FadeDuration, 0f, onComplete, false, TweenType.EaseOutQuint);
     }
 
     private void SetFadeColor(Color color)
     {
-        if (UiElement_Fade != null) UiElement_Fade.Color = color;
+        if (UiElement_Fade != null) UiElement_Fade.color = color;
     }
 
     private IEnumerator FadeRoutine(float waitTime, Action? onFadeInComplete, Action? onFadeOutComplete)

@@ -29,13 +29,13 @@ public class PublisherOverlayControllerTests
         public PublisherOverlayController Overlays { get; } = new();
         public bool Blocked => Host.Runtime.Pointer.Blocked;
 
-        /// <summary>One window frame: the pointer reaches the game, the game steps, then the overlays look at it.</summary>
+        /// <summary>One window frame as the window runs it: the overlays decide on its pointer, then the game steps.</summary>
         public void Frame(Vector2 at, bool held = false, bool pressed = false, float dt = 1f / 60f)
         {
+            Host.Runtime.Pointer.Blocked = Overlays.Update(Host.Runtime, Sdk, Layout, new PointerSample(at, held || pressed, pressed));
             if (held || pressed) Host.Press(at);
             else Host.Release();
             Host.Step(dt);
-            Overlays.Update(Host.Runtime, Sdk, Layout, new PointerSample(at, held || pressed, pressed));
         }
 
         /// <summary>A press on one frame and its release on the next.</summary>
@@ -166,5 +166,20 @@ public class PublisherOverlayControllerTests
         Assert.Equal(OverlayState.Closed, rig.Sdk.Banner);
         rig.Frame(strip);
         Assert.False(rig.Blocked);
+    }
+
+    [Fact]
+    public void APressOnTheBannerWithNoHoverBeforeItNeverReachesTheGame()
+    {
+        using var rig = new Rig();
+        rig.Sdk.ShowBanner();
+        rig.Frame(Middle);
+
+        // A touch screen has no hover: the first the overlays hear of the pointer is the press itself.
+        rig.Frame(Layout.Banner.Center, held: true, pressed: true);
+
+        Assert.True(rig.Blocked);
+        Assert.False(rig.Host.Runtime.Pointer.PressedThisFrame);
+        Assert.False(rig.Host.Runtime.Pointer.Held);
     }
 }

@@ -1,8 +1,8 @@
 namespace Buoyant.Desktop.Tests.Play;
 
 /// <summary>
-/// Plays the shipped game once with the real mouse: Play on the menu, a drag up in Level 1 until the ball
-/// is home, F3 and a screenshot of the completed panel, then Next. The checks below read what it left.
+/// Plays the shipped game once with the real mouse: an instant tap on Play, a drag up in Level 1 until the
+/// ball is home, an instant F3 and a held F12 for a screenshot of the completed panel, then a held click on Next. The checks below read what it left.
 /// </summary>
 public sealed class LevelOnePlaythrough : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class LevelOnePlaythrough : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "buoyant-play-" + Guid.NewGuid().ToString("N"));
     private readonly Lazy<Outcome> _outcome;
 
-    internal sealed record Outcome(string Transcript, bool Started, bool Completed, bool NextStarted, PngImage? CompletedShot, string Preferences);
+    internal sealed record Outcome(string Transcript, bool Started, bool Completed, bool NextStarted, PngImage? CompletedShot, string Preferences, string[] Pictures);
 
     public LevelOnePlaythrough() => _outcome = new(Play);
 
@@ -25,7 +25,7 @@ public sealed class LevelOnePlaythrough : IDisposable
         using var s = new MouseSession(Path.Combine(_dir, "data"), Width, Height);
 
         // Play (600 × 200 reference pixels, 120 above the middle); the menu takes clicks once its fade is over.
-        var started = Retry(() => s.Click(270, 420), () => s.WaitForLine(LevelOneStarted, 1.5), 10);
+        var started = Retry(() => s.Tap(270, 420), () => s.WaitForLine(LevelOneStarted, 1.5), 10);
         PngImage? shot = null;
         var completed = false;
         var next = false;
@@ -44,7 +44,7 @@ public sealed class LevelOnePlaythrough : IDisposable
         if (completed)
         {
             Thread.Sleep(1200); // the panel comes up a moment after the ball
-            s.Key("F3");
+            s.KeyTap("F3");
             Thread.Sleep(300);
             var file = s.TakeScreenshot();
             var kept = Path.Combine(ProgramScreenshots.Folder, "play-level1-completed.png");
@@ -55,7 +55,9 @@ public sealed class LevelOnePlaythrough : IDisposable
             next = Retry(() => s.Click(270, 575), () => s.WaitForLine(LevelTwoStarted, 2), 3);
         }
         var prefs = Path.Combine(s.DataDir, "preferences.json");
-        return new Outcome(s.Transcript, started, completed, next, shot, File.Exists(prefs) ? File.ReadAllText(prefs) : "");
+        // Every picture the program left in its data folder, which is also its working folder.
+        var pictures = Directory.GetFiles(s.DataDir, "*.png", SearchOption.AllDirectories);
+        return new Outcome(s.Transcript, started, completed, next, shot, File.Exists(prefs) ? File.ReadAllText(prefs) : "", pictures);
     }
 
     private static bool Retry(Action act, Func<bool> done, int times)

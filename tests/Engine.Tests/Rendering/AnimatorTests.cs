@@ -178,8 +178,8 @@ public sealed class AnimatorTests
             ],
         });
         a.Play("Fade");
-        Assert.Equal(new Color(1f, 1f, 1f, 0.25f), shape.FillColor);
-        Assert.Equal(0.5f, image.Color.g);
-        Assert.Equal(0.5f, text.Color.g);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.25f), shape.fillColor);
+        Assert.Equal(0.5f, image.color.g);
+        Assert.Equal(0.5f, text.color.g);
     }
 }

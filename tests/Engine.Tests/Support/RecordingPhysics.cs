@@ -13,7 +13,7 @@ public sealed class RecordingPhysics : IPhysicsSystem
         if (throwIn == slot) throw new InvalidOperationException("boom in " + slot);
     }
 
-    public void BeforeWorldStep() => Note("gravity");
+    public void SyncBodiesAndApplyForces() => Note("gravity");
     public void StepWorld(float dt) => Note(dt == 0.02f ? "world" : "world:" + dt);
     public void DispatchStepEvents() => Note("events");
     public void DispatchTaps() => Note("taps");

@@ -14,16 +14,16 @@ public class FadeScreenTests
 
         run.Fade.FadeIn(() => calls.Add("in"));
         run.Frames(6);
-        var partly = run.FadeImage.Color.a;
+        var partly = run.FadeImage.color.a;
         Assert.InRange(partly, 0.2f, 0.95f);
 
         run.Fade.FadeOut(() => calls.Add("out"));
         run.Frames(1);
-        Assert.InRange(run.FadeImage.Color.a, 0.2f, partly);
+        Assert.InRange(run.FadeImage.color.a, 0.2f, partly);
 
         run.Host.Seconds(1f);
         Assert.Equal(["out"], calls);
-        Assert.Equal(Transparent, run.FadeImage.Color);
+        Assert.Equal(Transparent, run.FadeImage.color);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class FadeScreenTests
 
         run.Host.Seconds(0.5f);
         Assert.Equal(["second"], calls);
-        Assert.Equal(ScreenRun.CoverColor, run.FadeImage.Color);
+        Assert.Equal(ScreenRun.CoverColor, run.FadeImage.color);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class FadeScreenTests
         using var run = new ScreenRun(useFade: false).Started();
         var calls = new List<string>();
         // The start-up fade-out is skipped too: the image went transparent before the first frame.
-        Assert.Equal(Transparent, run.FadeImage.Color);
+        Assert.Equal(Transparent, run.FadeImage.color);
 
         run.Fade.FadeIn(() => calls.Add("in"));
         Assert.Equal(["in"], calls);
@@ -57,7 +57,7 @@ public class FadeScreenTests
         Assert.Equal(["in", "out"], calls);
 
         run.Frames(5);
-        Assert.Equal(Transparent, run.FadeImage.Color);
+        Assert.Equal(Transparent, run.FadeImage.color);
     }
 
     // The wait counts from the start of the fade-in, so a short wait cuts the fade-in off.
@@ -77,7 +77,7 @@ public class FadeScreenTests
         run.Host.Seconds(2f);
 
         Assert.Equal(expected, calls);
-        Assert.Equal(Transparent, run.FadeImage.Color);
+        Assert.Equal(Transparent, run.FadeImage.color);
     }
 
     [Fact]
@@ -87,12 +87,12 @@ public class FadeScreenTests
         // The screens bind while the fade screen is still being initialised: its targets are not yet
         // taken from the settings, so the first uncovering runs from the authored colour to clear white.
         run.Host.Seconds(1f);
-        Assert.Equal(new Color(1f, 1f, 1f, 0f), run.FadeImage.Color);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), run.FadeImage.color);
 
         run.Fade.FadeIn(null);
         run.Host.Seconds(1f);
         run.Fade.FadeOut(null);
         run.Host.Seconds(1f);
-        Assert.Equal(Transparent, run.FadeImage.Color);
+        Assert.Equal(Transparent, run.FadeImage.color);
     }
 }

@@ -38,20 +38,20 @@ public class HeaderScreenTests
 
         screen.Show(true);
         Assert.True(screen.content.ActiveSelf);
-        Assert.Equal(0f, screen.content_image.Color.a);
+        Assert.Equal(0f, screen.content_image.color.a);
 
         var last = 0f;
         for (var i = 0; i < 24; i++)
         {
             rig.Seconds(0.05f);
-            var a = screen.content_image.Color.a;
+            var a = screen.content_image.color.a;
             Assert.True(a >= last, "the alpha went down while fading in");
             last = a;
         }
         Assert.True(last < expected, "the fade-in ended well before 1.5 seconds");
         rig.Seconds(0.4f);
 
-        Assert.Equal(HeaderRig.ImageColor.WithAlpha(expected), screen.content_image.Color);
+        Assert.Equal(HeaderRig.ImageColor.WithAlpha(expected), screen.content_image.color);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class HeaderScreenTests
         twice.Header.screenComplete.Show(true);
         twice.Seconds(0.25f);
 
-        Assert.Equal(once.Header.screenComplete.content_image.Color, twice.Header.screenComplete.content_image.Color);
+        Assert.Equal(once.Header.screenComplete.content_image.color, twice.Header.screenComplete.content_image.color);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class HeaderScreenTests
         rig.Header.ShowScreen_Main();
 
         Assert.Equal(new[] { true, false, true, true }, rig.Shown);
-        Assert.Equal(HeaderRig.ImageColor, rig.Header.screenComplete.content_image.Color);
+        Assert.Equal(HeaderRig.ImageColor, rig.Header.screenComplete.content_image.color);
     }
 
     [Fact]
@@ -92,12 +92,12 @@ public class HeaderScreenTests
 
         screen.Show(false);
         Assert.False(screen.content.ActiveSelf);
-        Assert.Equal(0.5f, screen.content_image.Color.a);
+        Assert.Equal(0.5f, screen.content_image.color.a);
 
         rig.Seconds(0.05f);
-        Assert.True(screen.content_image.Color.a < 0.5f, "the running tween should keep writing its own alpha");
+        Assert.True(screen.content_image.color.a < 0.5f, "the running tween should keep writing its own alpha");
         rig.Seconds(1.5f);
-        Assert.Equal(0.5f, screen.content_image.Color.a);
+        Assert.Equal(0.5f, screen.content_image.color.a);
     }
 
     [Fact]
@@ -110,12 +110,12 @@ public class HeaderScreenTests
         screen.Show(false);
 
         screen.Show(true);
-        Assert.Equal(0f, screen.content_image.Color.a);
+        Assert.Equal(0f, screen.content_image.color.a);
         rig.Seconds(0.05f);
-        Assert.True(screen.content_image.Color.a < 0.25f, "the new fade should start from clear");
+        Assert.True(screen.content_image.color.a < 0.25f, "the new fade should start from clear");
 
         rig.Seconds(2f);
-        Assert.Equal(0.5f, screen.content_image.Color.a);
+        Assert.Equal(0.5f, screen.content_image.color.a);
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public class LevelFlowTests
         run.Host.Seconds(1f);
         Assert.Same(waiting, run.Active);
         Assert.Empty(run.Starts);
-        Assert.Equal(0f, run.FadeImage.Color.a);
+        Assert.Equal(0f, run.FadeImage.color.a);
     }
 
     [Fact]
@@ -49,12 +49,12 @@ public class LevelFlowTests
         Assert.False(run.Levels.IsChangingLevel);
 
         Assert.True(run.Host.RunUntil(() => !run.MenuShown, 60));
-        Assert.Equal(ScreenRun.CoverColor, run.FadeImage.Color);
+        Assert.Equal(ScreenRun.CoverColor, run.FadeImage.color);
         Assert.True(run.LevelShown);
 
         run.UntilNewLevel();
         Assert.Equal(["LevelStarted 1"], run.Starts);
-        Assert.Equal(0f, run.FadeImage.Color.a);
+        Assert.Equal(0f, run.FadeImage.color.a);
     }
 
     [Fact]
@@ -152,6 +152,6 @@ public class LevelFlowTests
         Assert.False(run.CompletedShown);
         run.Host.Seconds(1f);
         Assert.Equal(["LevelStarted 1", "LevelStarted 2"], run.Starts);
-        Assert.Equal(0f, run.FadeImage.Color.a);
+        Assert.Equal(0f, run.FadeImage.color.a);
     }
 }

@@ -42,7 +42,17 @@ public class StartSceneTests
         Assert.NotNull(ui.ScreenCommon.Value);
         Assert.True(ui.ScreenMenu.Value!.Content!.ActiveSelf);
         Assert.False(ui.ScreenGame.Value!.Content!.ActiveSelf);
-        Assert.Equal(0f, ui.ScreenCommon.Value!.UiElement_Fade!.Color.a);
+        Assert.Equal(0f, ui.ScreenCommon.Value!.UiElement_Fade!.color.a);
+    }
+
+    [Fact]
+    public void TheTuningRecordsUIReferenceIsTheHeader()
+    {
+        using var host = Boot();
+        var header = host.Runtime.Scenes.FindFirst<UIHeader>();
+
+        Assert.NotNull(header);
+        Assert.Same(header, global::Game.Instance!.UI);
     }
 
     [Fact]
@@ -73,7 +83,7 @@ public class StartSceneTests
             panel.SetActive(true);
             var dim = Screen(panel.Get<UiRect>()!);
             Assert.Equal((0f, 0f, Width, Height), dim);
-            Assert.True(panel.Get<UiImage>()!.Color.a is > 0.2f and < 0.9f, "the dim should leave the game visible");
+            Assert.True(panel.Get<UiImage>()!.color.a is > 0.2f and < 0.9f, "the dim should leave the game visible");
             var card = Screen(panel.Find("Card")!.Get<UiRect>()!);
             Assert.Equal(Width / 2f, card.X + card.W / 2f, 1);
             Assert.InRange(card.Y + card.H / 2f, Height * 0.4f, Height * 0.6f);
@@ -100,7 +110,7 @@ public class StartSceneTests
         Assert.False(ui.ScreenMenu.Value!.Content!.ActiveSelf);
         Assert.True(ui.ScreenGame.Value!.Content!.ActiveSelf);
         Assert.Equal("LVL\n1", ui.ScreenGame.Value.LevelLabel!.Text);
-        Assert.Equal(0f, ui.ScreenCommon.Value!.UiElement_Fade!.Color.a);
+        Assert.Equal(0f, ui.ScreenCommon.Value!.UiElement_Fade!.color.a);
     }
 
     [Fact]

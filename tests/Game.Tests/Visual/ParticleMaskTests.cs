@@ -16,11 +16,11 @@ public class ParticleMaskTests
         var node = new Node("bubbles");
         var emitter = node.Add<ParticleEmitter>();
         // Start from a different setting so the None case shows a change too.
-        emitter.MaskInteraction = interaction == SpriteMaskInteraction.None ? SpriteMaskInteraction.VisibleInsideMask : SpriteMaskInteraction.None;
+        emitter.maskInteraction = interaction == SpriteMaskInteraction.None ? SpriteMaskInteraction.VisibleInsideMask : SpriteMaskInteraction.None;
         node.Add<ParticleMask>().maskInteraction = interaction;
 
         host.Step();
 
-        Assert.Equal(interaction, emitter.MaskInteraction);
+        Assert.Equal(interaction, emitter.maskInteraction);
     }
 }

@@ -10,6 +10,6 @@ public sealed class ParticleMask : Behaviour
     protected override void OnStart()
     {
         psr = Get<ParticleEmitter>();
-        if (psr != null) psr.MaskInteraction = maskInteraction;
+        if (psr != null) psr.maskInteraction = maskInteraction;
     }
 }

@@ -48,6 +48,6 @@ public abstract class FadingHeaderScreen : Behaviour
     private void SetAlpha(float alpha)
     {
         if (content_image == null || !content_image.IsAlive) return;
-        content_image.Color = content_image.Color.WithAlpha(alpha);
+        content_image.color = content_image.color.WithAlpha(alpha);
     }
 }

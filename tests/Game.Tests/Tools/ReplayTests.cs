@@ -1,0 +1,92 @@
+using Buoyant.Game.Tests.Gameplay;
+using Buoyant.Game.Tests.Support;
+using Buoyant.Game.Tools;
+using Runtime.Managers;
+
+namespace Buoyant.Game.Tests.Tools;
+
+public class ReplayTests
+{
+    [Theory]
+    [InlineData("Level_04")]
+    [InlineData("Level_06")]
+    [InlineData("Level_08")]
+    public void ASolutionReplaysToTheSameResultAndTheSameFinalPositions(string level)
+    {
+        var solution = Solution.Load(Solution.PathFor(LevelRun.ContentRoot, level));
+        (LevelOutcome, int?, IReadOnlyList<(string, System.Numerics.Vector2)>) Once()
+        {
+            using var play = LevelPlay.Open(LevelRun.ContentRoot, level);
+            play.Play(solution.Play);
+            // Settled bodies after the end too, not only the ones still moving at the decision.
+            play.Frames(60);
+            return (play.Outcome, play.DecidedAt, play.BodyPositions());
+        }
+        var first = Once();
+        var second = Once();
+        Assert.Equal(LevelOutcome.Completed, first.Item1);
+        Assert.Equal(first.Item2, second.Item2);
+        Assert.NotEmpty(first.Item3);
+        // Exactly equal, bit for bit: a replay is the same run, not a similar one.
+        Assert.Equal(first.Item3, second.Item3);
+    }
+
+    [Fact]
+    public void ARecordedDragSavesASolutionThatReplaysToCompletion()
+    {
+        var data = TempDir.Make();
+        try
+        {
+            string file;
+            using (var play = LevelPlay.Open(LevelRun.ContentRoot, "Level_01"))
+            using (var recorder = new LevelRecorder(play.Runtime, data))
+            {
+                void Frame()
+                {
+                    play.Step();
+                    recorder.AfterFrame();
+                }
+                var before = play.Level;
+                Assert.StartsWith("Recording Level_01", recorder.Start());
+                var levels = (LevelManager)play.Runtime.Scenes.FindFirst<GameManager>()!.LevelManager;
+                for (var i = 0; i < 10 && levels.ActiveLevel.Value is var l && (l == null || l == before); i++) Frame();
+                Assert.NotSame(before, levels.ActiveLevel.Value);
+                for (var i = 0; i < 20; i++) Frame();
+                // A drag from the bottom of the tank to the middle, fed as the window feeds it: every frame.
+                for (var i = 0; i <= 40; i++)
+                {
+                    play.Runtime.Pointer.Feed(true, new(270, 768 - 7.8f * i));
+                    Frame();
+                }
+                for (var i = 0; i < 150; i++)
+                {
+                    play.Runtime.Pointer.Feed(true, new(270, 456));
+                    Frame();
+                }
+                play.Runtime.Pointer.Feed(false, new(270, 456));
+                for (var i = 0; i < 300; i++) Frame();
+                var reply = recorder.Stop();
+                Assert.Contains("completed, 1 action(s)", reply);
+                file = recorder.LastFile!;
+                Assert.EndsWith(Path.Combine("solutions", "Level_01.solution.json"), file);
+                Assert.Contains(file, reply);
+            }
+
+            var saved = Solution.Load(file);
+            Assert.Equal("Level_01", saved.Level);
+            // The shipped file's idea and failures are kept with the new solution.
+            Assert.Equal(Solution.Load(Solution.PathFor(LevelRun.ContentRoot, "Level_01")).Idea, saved.Idea);
+            // 20 frames after the level came back, less the two a level's start is counted after.
+            Assert.Equal(18, saved.Play.SettleFrames);
+            // Repeated states are left out: 41 moves and the release.
+            Assert.Equal(42, saved.Play.Events.Count);
+            using var replay = LevelPlay.Open(LevelRun.ContentRoot, "Level_01");
+            replay.Play(saved.Play);
+            Assert.Equal(LevelOutcome.Completed, replay.Outcome);
+        }
+        finally
+        {
+            TempDir.Remove(data);
+        }
+    }
+}
