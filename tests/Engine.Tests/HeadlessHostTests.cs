@@ -7,7 +7,7 @@ namespace Buoyant.Engine.Tests;
 
 public class HeadlessHostTests
 {
-    private sealed class PointerLog : Behaviour
+    internal sealed class PointerLog : Behaviour
     {
         public readonly List<string> Seen = new();
 
