@@ -1,6 +1,7 @@
 using Buoyant.Engine.Core;
 using Buoyant.Publisher;
 using Runtime.Managers;
+using Runtime.Tools;
 
 namespace Buoyant.Game;
 
@@ -26,7 +27,8 @@ public static class GameBoot
         runtime.MakeCurrent();
         // The publisher service starts before any node of the start scene exists; it reports ready later.
         PublisherStartup.Initialize(runtime, keys);
-        runtime.Scenes.LoadNow(0);
+        LaunchChecks.BuildList(runtime.Scenes.BuildList);
+        LaunchChecks.StartScene(runtime.Scenes, runtime.Scenes.LoadNow(0));
         if (!string.IsNullOrEmpty(openLevel))
         {
             runtime.Scenes.LoadNow(LevelIndex(runtime, openLevel), makeActive: false);
@@ -61,7 +63,8 @@ public static class GameBoot
         runtime.MakeCurrent();
         var index = LevelIndex(runtime, level);
         PublisherStartup.Initialize(runtime, keys);
-        runtime.Scenes.LoadNow(0);
+        LaunchChecks.BuildList(runtime.Scenes.BuildList);
+        LaunchChecks.StartScene(runtime.Scenes, runtime.Scenes.LoadNow(0));
         // The start-up mode is read once the publisher is ready, a few frames later, so it can still be set.
         if (runtime.Scenes.FindFirst<GameManager>() is { } game && game.LevelManager is LevelManager levels
             && levels.PositionOf(index) is var position and >= 0)

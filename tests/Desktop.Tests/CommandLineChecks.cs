@@ -57,6 +57,30 @@ public sealed class CommandLineChecks
     }
 
     [Fact]
+    public void ContentTheGameCannotStartFromEndsWithOneLineNamingTheFileAndExit1()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "buoyant-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(ProgramRunner.FixtureContent, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(content, Path.GetRelativePath(ProgramRunner.FixtureContent, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["Assets/Content/Levels/Check.scene", "Assets/Content/Start.scene"] }""");
+            var run = ProgramRunner.Run(false, "--headless", "--frames", "1", "--content", content, "--data-dir", Path.Combine(content, "data"));
+            Assert.Equal(1, run.ExitCode);
+            var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("buoyant: ", StringComparison.Ordinal));
+            Assert.Contains("build.json, field 'scenes[0]'", line);
+        }
+        finally
+        {
+            if (Directory.Exists(content)) Directory.Delete(content, true);
+        }
+    }
+
+    [Fact]
     public void AnUnknownLevelIsNamedInTheError()
     {
         var run = ProgramRunner.Run(false, "--headless", "--frames", "1", "--content", ProgramRunner.FixtureContent, "--open-level", "Nowhere", "--data-dir", Path.GetTempPath());

@@ -173,7 +173,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void AFailedAsyncLoadLeavesNothingAndNamesTheFile()
+    public void AFailedAsyncLoadLeavesNothingNamesTheFileAndCompletesAsFailed()
     {
         using var content = SceneFixtures.Game();
         content.Write("Levels/Level_02.scene", """{ "nodes": [ { "name": "Half", "components": [ { "type": "TestProbe" } ] }, { "name": "Bad", "components": [ { "type": "Nope" } ] } ] }""");
@@ -184,7 +184,9 @@ public class SceneLoadingTests
         op.Completed += _ => noticed++;
         host.Frames(2);
 
-        Assert.Equal(0, noticed);
+        Assert.Equal(1, noticed);
+        Assert.True(op.IsDone);
+        Assert.Null(op.Scene);
         Assert.Contains("Levels/Level_02.scene", op.Error);
         Assert.Equal([start], host.Runtime.Scenes.Loaded);
         Assert.DoesNotContain(CallLog.Current, e => e.StartsWith("p:", StringComparison.Ordinal));

@@ -21,13 +21,17 @@ public sealed class SceneOperation
     public int BuildIndex { get; }
     /// <summary>The loaded scene once done, or the scene being unloaded.</summary>
     public Scene? Scene { get; internal set; }
+    /// <summary>True once the operation has finished, carried out or failed.</summary>
     public bool IsDone { get; internal set; }
-    /// <summary>Set when the operation could not be carried out; <see cref="Completed"/> is then never raised.</summary>
+    /// <summary>Why the operation could not be carried out, naming the file where one was read. An operation
+    /// refused at the request has it at once and never completes; a load whose file cannot be read completes
+    /// with it set and no <see cref="Scene"/>, so whoever waits for the load hears that it failed.</summary>
     public string? Error { get; internal set; }
     internal int RequestFrame { get; }
 
     /// <summary>
-    /// Raised once, on the main thread, in the scene-operation slot of the frame that completes it.
+    /// Raised once, on the main thread, in the scene-operation slot of the frame that completes it, also when
+    /// the load failed (then <see cref="Error"/> is set).
     /// A handler added after completion runs at once, so a late subscriber never waits forever.
     /// </summary>
     public event Action<SceneOperation>? Completed

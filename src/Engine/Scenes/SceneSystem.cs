@@ -193,7 +193,6 @@ public sealed class SceneSystem
         {
             op.Error = e.Message;
             _runtime.Console.Error(e is SceneFormatException ? $"Scene load failed: {e.Message}" : $"Scene load failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            return;
         }
         op.IsDone = true;
         op.RaiseCompleted();

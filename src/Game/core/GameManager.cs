@@ -47,6 +47,8 @@ public sealed class GameManager : Behaviour, IGameManager
             gameSettings = new SettingsGame();
         }
 
+        LaunchChecks.CoreSettings(coreSettings, Node.Runtime.Scenes.BuildList);
+
         timeManager = Node.Add<TimeManager>();
         sceneManager = Node.Add<SceneManager>();
         lifeTime = new Node("LifeTime").Add<LifeTime>();

@@ -20,7 +20,7 @@ public sealed class SceneManager : Behaviour, ISceneManager
 
     private readonly HashSet<int> _loading = new();
 
-    public void LoadScene(int sceneID, Action? onComplete)
+    public void LoadScene(int sceneID, Action? onComplete, Action<string>? onFailed = null)
     {
         // A second scene under a recorded id would be loaded but never unloadable by that id.
         if (LoadedScenes.ContainsKey(sceneID) || _loading.Contains(sceneID))
@@ -34,6 +34,11 @@ public sealed class SceneManager : Behaviour, ISceneManager
         operation.Completed += done => StartRoutine(FrameAwaitor(() =>
         {
             _loading.Remove(sceneID);
+            if (done.Error != null)
+            {
+                onFailed?.Invoke(done.Error);
+                return;
+            }
             // The operation's own scene, not a look-up by index: a copy of the same scene opened at
             // launch would otherwise be taken for the one just loaded.
             var scenes = Node.Runtime.Scenes;

@@ -24,6 +24,9 @@ public sealed class LevelManager : Manager, ILevelManager
 
     public ReactiveProperty<LevelController?> ActiveLevel { get; private set; }
 
+    private readonly Subject<string> levelLoadFailed = new();
+    public Observable<string> LevelLoadFailed => levelLoadFailed;
+
     /// <summary>The level id last chosen by <see cref="LoadNext"/>.</summary>
     internal int NextLevelID => nextLevelID;
 
@@ -134,12 +137,15 @@ public sealed class LevelManager : Manager, ILevelManager
     private void ReplaceCore(int activeID, int levelID, Action? onComplete) =>
         UnloadLevelCore(activeID, () => LoadLevelCore(levelID, onComplete));
 
-    private void LoadLevelCore(int levelID, Action? onLoaded)
+    private void LoadLevelCore(int levelID, Action? onLoaded) => LoadLevelCore(levelID, onLoaded, targetLevelList.Count);
+
+    /// <param name="tries">Levels still to try, this one included, when a level's scene cannot be read.</param>
+    private void LoadLevelCore(int levelID, Action? onLoaded, int tries)
     {
         if (FindPreloadedLevel(onLoaded)) return;
         var sceneIndex = SceneIndexAt(levelID);
         changing = true;
-        GameManager.SceneManager.LoadScene(sceneIndex, () =>
+        GameManager.SceneManager.LoadScene(sceneIndex, onComplete: () =>
         {
             changing = false;
             var controller = Scenes.FindFirst<LevelController>();
@@ -151,6 +157,19 @@ public sealed class LevelManager : Manager, ILevelManager
             controller.Init(GameManager, levelID);
             ActiveLevel.Value = controller;
             onLoaded?.Invoke();
+        }, onFailed: error =>
+        {
+            changing = false;
+            // A broken level must not end the game: the player goes on with the next one in the list.
+            if (tries > 1)
+            {
+                TorvelLogger.LogWarning(LogTag, $"Level {levelID} could not be loaded; the next level is loaded instead.");
+                nextLevelID = (levelID + 1) % targetLevelList.Count;
+                LoadLevelCore(nextLevelID, onLoaded, tries - 1);
+                return;
+            }
+            TorvelLogger.LogError(LogTag, $"No level could be loaded ({error}); back to the menu.");
+            levelLoadFailed.OnNext(error);
         });
         if (!IsLoading(sceneIndex)) changing = false; // the load was refused and will never finish
     }

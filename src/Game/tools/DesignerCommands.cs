@@ -37,7 +37,9 @@ public sealed class DesignerCommands(EngineRuntime runtime, LevelRecorder? recor
                 if (levels == null) return "There is no level list.";
                 if (n < 1 || n > levels.LevelList.Count) return $"level takes 1 to {levels.LevelList.Count}; there is no level {n}.";
                 if (levels.IsChangingLevel) return "The level is changing; try again in a moment.";
-                levels.ReplaceActiveLevel(n - 1, () => levels.ActiveLevel.Value?.LevelStart());
+                // Through the sequence, so Next (the command or the button) goes on from this level.
+                levels.StartAt(n - 1);
+                levels.LoadNext(() => levels.ActiveLevel.Value?.LevelStart());
                 return $"Opening level {n}.";
             case "next" when args.Length == 0:
                 if (levels == null) return "There is no level list.";

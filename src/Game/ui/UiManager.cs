@@ -54,12 +54,23 @@ public sealed class UiManager : Manager, IUiManager
         GameManager.LevelManager.ActiveLevel
             .Subscribe(_ => FadeOut())
             .AddTo(GameManager.LifeTime);
+        GameManager.LevelManager.LevelLoadFailed
+            .Subscribe(_ => BackToMenu())
+            .AddTo(GameManager.LifeTime);
     }
 
     private void FadeOut()
     {
         FadeOutsStarted++;
         ScreenCommon.Value?.FadeOut(null);
+    }
+
+    // With no level to play, the game screen would show an empty tank behind a fade that never lifts.
+    private void BackToMenu()
+    {
+        ScreenGame.Value?.Hide();
+        ScreenMenu.Value?.Show();
+        FadeOut();
     }
 
     private static bool IsLive(Behaviour? screen) => screen is { IsAlive: true };

@@ -28,7 +28,8 @@ internal sealed class MouseSession : IDisposable
         }
     }
 
-    public MouseSession(string dataDir, int width, int height)
+    /// <param name="extra">More options for the program, after the window's own.</param>
+    public MouseSession(string dataDir, int width, int height, params string[] extra)
     {
         DataDir = dataDir;
         // A screen of its own where it can: other window checks open their windows at the same place on a
@@ -37,7 +38,7 @@ internal sealed class MouseSession : IDisposable
         else _display = Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" })
+        foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
         psi.Environment["NO_COLOR"] = "1";

@@ -11,8 +11,8 @@ public sealed class CheckLevelsChecks
     {
         var run = ProgramRunner.Run(false, "--check-levels");
         Assert.True(run.ExitCode == 0, run.Output + run.Error);
-        for (var i = 1; i <= 8; i++) Assert.Contains($"Level_{i:00}", run.Output);
-        Assert.Equal("All 8 levels pass.", Lines(run.Output)[^1]);
+        for (var i = 1; i <= 30; i++) Assert.Contains($"Level_{i:00}", run.Output);
+        Assert.Equal("All 30 levels pass.", Lines(run.Output)[^1]);
     }
 
     [Fact]

@@ -8,15 +8,11 @@ public class LevelPlaythroughTests
 {
     private static Vector2 ToPlane(Vector3 v) => new(v.X, v.Y);
 
+    /// <summary>The shipped levels in play order: six chapters of five, each opening with the level that teaches its idea.</summary>
+    public static readonly string[] PlayOrder = ["Level_01", "Level_09", "Level_10", "Level_11", "Level_04", "Level_02", "Level_12", "Level_13", "Level_14", "Level_15", "Level_16", "Level_07", "Level_17", "Level_18", "Level_19", "Level_20", "Level_06", "Level_21", "Level_22", "Level_23", "Level_24", "Level_05", "Level_03", "Level_25", "Level_08", "Level_26", "Level_27", "Level_28", "Level_29", "Level_30"];
+
     [Theory]
-    [InlineData("Level_01")]
-    [InlineData("Level_02")]
-    [InlineData("Level_03")]
-    [InlineData("Level_04")]
-    [InlineData("Level_05")]
-    [InlineData("Level_06")]
-    [InlineData("Level_07")]
-    [InlineData("Level_08")]
+    [MemberData(nameof(ShippedLevels))]
     public void TheRecordedSolutionCompletesTheLevel(string level)
     {
         using var run = new LevelRun(level);
@@ -244,15 +240,15 @@ public class LevelPlaythroughTests
     }
 
     [Fact]
-    public void TheLevelListPlaysEveryShippedLevelInBuildOrder()
+    public void TheLevelListPlaysEveryShippedLevelOnceInChapterOrder()
     {
         GameComponents.RegisterAll();
         using var host = new Buoyant.Engine.Hosting.HeadlessHost(new Buoyant.Engine.Core.RuntimeOptions { ContentRoot = LevelRun.ContentRoot });
         var build = host.Runtime.Scenes.BuildList;
-        var levels = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06", "Level_07", "Level_08"], levels.Select(i => Path.GetFileNameWithoutExtension(build[i])));
         var shipped = host.Runtime.Scenes.Assets.Load<Settings.SettingsCore>(LevelRun.SettingsPath);
-        Assert.Equal(levels, shipped.LevelScenes);
-        Assert.All(levels, i => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", Path.GetFileNameWithoutExtension(build[i]) + ".solution.json"))));
+        Assert.Equal(PlayOrder, shipped.LevelScenes.Select(i => Path.GetFileNameWithoutExtension(build[i])));
+        var levelScenes = Enumerable.Range(0, build.Count).Where(i => build[i].StartsWith(GameBoot.LevelPathPrefix, StringComparison.Ordinal));
+        Assert.Equal(levelScenes.Order(), shipped.LevelScenes.Order());
+        Assert.All(PlayOrder, level => Assert.True(File.Exists(Path.Combine(LevelRun.ContentRoot, "Assets", "Content", "Levels", level + ".solution.json"))));
     }
 }

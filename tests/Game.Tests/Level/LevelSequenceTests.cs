@@ -145,24 +145,25 @@ public class LevelSequenceTests
     }
 
     [Fact]
-    public void AnEmptyListAdvancesTheIdAndFailsOutOfRangeWithoutLoading()
+    public void AnEmptyListIsReplacedAtLaunchByTheBuildsLevelsSoLoadNextPlays()
     {
         using var run = new GameRun(s => s.LevelScenes = []);
         run.Frames(1);
-        Assert.Throws<ArgumentOutOfRangeException>(() => run.Current(() => { run.Levels.LoadNext(null); return 0; }));
+        Assert.Equal([1, 2, 3], run.Levels.LevelList);
+        run.Change(l => l.LoadNext(null));
         Assert.Equal(0, run.Levels.NextLevelID);
-        Assert.False(run.Levels.IsChangingLevel);
-        run.Frames(3);
-        Assert.Null(run.Levels.ActiveLevel.Value);
+        Assert.Equal("Level a", run.Levels.ActiveLevel.Value!.Node.Name);
     }
 
     [Fact]
     public void AnOutOfRangeLevelAtStartUpIsLoggedAndTheGameKeepsRunning()
     {
-        using var run = new GameRun(s => { s.LevelScenes = []; s.GameLoadType = GameLoadType.LevelOnly; });
+        using var run = new GameRun(s => s.GameLoadType = GameLoadType.LevelOnly, storedProgress: Saved(1));
+        run.Frames(1);
+        run.Current(() => { run.Levels.LoadLevel(99, null); return 0; });
         run.Frames(30);
-        Assert.Contains(run.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(nameof(ArgumentOutOfRangeException)));
-        Assert.Equal(30, run.Runtime.Clock.FrameCount);
+        Assert.Equal(31, run.Runtime.Clock.FrameCount);
+        Assert.False(run.Levels.IsChangingLevel);
     }
 
     [Fact]

@@ -21,13 +21,13 @@ internal sealed class ScreenRun : IDisposable
     public static readonly Color CoverColor = new(0f, 0f, 0f, 1f);
     public const float FadeSeconds = 0.5f;
 
-    public ScreenRun(bool useFade = true, GameLoadType mode = GameLoadType.MenuOnly)
+    public ScreenRun(bool useFade = true, GameLoadType mode = GameLoadType.MenuOnly, string? contentRoot = null)
     {
         _game = new GameRun(settings =>
         {
             settings.UseFade = useFade;
             settings.GameLoadType = mode;
-        }, contentRoot: ContentRoot);
+        }, contentRoot: contentRoot ?? ContentRoot);
         Menu = Ui.ScreenMenu.Value!;
         Level = Ui.ScreenGame.Value!;
         Fade = Ui.ScreenCommon.Value!;

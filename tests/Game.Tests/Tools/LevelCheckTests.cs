@@ -10,7 +10,7 @@ public class LevelCheckTests
     public void EveryShippedLevelPassesInListOrderWithItsIdea()
     {
         var reports = LevelChecker.Run(LevelRun.ContentRoot);
-        Assert.Equal(["Level_01", "Level_02", "Level_03", "Level_04", "Level_05", "Level_06", "Level_07", "Level_08"], reports.Select(r => r.Level));
+        Assert.Equal(LevelPlaythroughTests.PlayOrder, reports.Select(r => r.Level));
         Assert.All(reports, r => Assert.True(r.Passed, $"{r.Level}: {r.Failure}"));
         Assert.All(reports, r => Assert.False(string.IsNullOrWhiteSpace(r.Idea), $"{r.Level} has no idea line"));
         // Level 1: one drag, completed 221 frames after the start (3.68 s at 60 frames a second).

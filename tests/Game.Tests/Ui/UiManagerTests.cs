@@ -21,6 +21,7 @@ public class UiManagerTests
         public void UnloadLevel(int levelID, Action? onUnloaded) { }
         public void ReplaceActiveLevel(int levelID, Action? onComplete) { }
         public void ReloadActiveLevel(Action? onComplete) { }
+        public Observable<string> LevelLoadFailed { get; } = new Subject<string>();
     }
 
     /// <summary>Just what the UI manager asks of the locator: the LifeTime owner and the active level.</summary>

@@ -17,4 +17,8 @@ public interface ILevelManager
 
     /// <summary>The controller of the loaded level, or null while none is loaded.</summary>
     ReactiveProperty<LevelController?> ActiveLevel { get; }
+
+    /// <summary>Raised with the reason when no level of the list could be loaded, so the screens can bring
+    /// back the menu; a single broken level is skipped for the next one instead.</summary>
+    Observable<string> LevelLoadFailed { get; }
 }

@@ -8,7 +8,8 @@ namespace Runtime.Managers.Interfaces;
 /// </summary>
 public interface ISceneManager
 {
-    void LoadScene(int sceneID, Action? onComplete);
+    /// <param name="onFailed">Called instead of <paramref name="onComplete"/>, with the reason, when the scene's file cannot be read.</param>
+    void LoadScene(int sceneID, Action? onComplete, Action<string>? onFailed = null);
     void UnloadScene(int sceneID, Action? onComplete);
 
     /// <summary>Records an already loaded scene under <paramref name="sceneID"/> and makes it active, at once.</summary>
