@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Raylib_cs;
 
 namespace Buoyant.Desktop.Tests.Play;
@@ -24,7 +25,8 @@ public sealed class PauseSoundRateChecks
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "preferences.json"),
-            "{\"GAME_PLAYER_DATA\":\"{\\\"LastCompletedLevel\\\":" + lastCompletedLevel + "}\"}");
+            "{\"GAME_PLAYER_DATA\":\"{\\\"LastCompletedLevel\\\":" + lastCompletedLevel
+            + ",\\\"RulesAccepted\\\":false,\\\"EnableVibro\\\":true}\"}");
         return data;
     }
 
@@ -137,20 +139,46 @@ public sealed class PauseSoundRateChecks
         finally { Remove(dir); }
     }
 
-    // Level 3's recorded idea: raise the water so the orange ball wakes the grey one, then lower it.
-    private static void SolveLevelThree(MouseSession s)
+    private static string Content => Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "content");
+
+    /// <summary>The scene name of the level at <paramref name="position"/> of the shipped level list.</summary>
+    private static string LevelAt(int position)
     {
-        s.MoveTo(270, 480);
-        s.Press();
-        s.DragTo(270, 480, 270, 360, 20, 16);
-        Thread.Sleep(1500);
-        s.Release();
-        Thread.Sleep(350);
-        s.MoveTo(270, 480);
-        s.Press();
-        s.DragTo(270, 480, 270, 816, 30, 16);
-        s.WaitForLine("LEVEL 3: Completed", 10);
-        s.Release();
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "Assets", "Settings", "SettingsCore.asset")));
+        var index = settings.RootElement.GetProperty("LevelScenes")[position].GetInt32();
+        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "build.json")));
+        return Path.GetFileNameWithoutExtension(build.RootElement.GetProperty("scenes")[index].GetString()!);
+    }
+
+    /// <summary>Plays a level's recorded solution with the real mouse, at the pace it was recorded.</summary>
+    private static void PlaySolution(MouseSession s, string level)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "Assets", "Content", "Levels", level + ".solution.json")));
+        var root = doc.RootElement;
+        var frame = root.GetProperty("frameDelta").GetDouble();
+        var events = root.GetProperty("events").EnumerateArray().ToList();
+        var first = events[0][0].GetInt32();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var down = false;
+        foreach (var e in events)
+        {
+            var due = TimeSpan.FromSeconds((e[0].GetInt32() - first) * frame);
+            if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
+            s.MoveTo((int)Math.Round(e[2].GetDouble()), (int)Math.Round(e[3].GetDouble()));
+            var held = e[1].GetBoolean();
+            if (held && !down) s.Press();
+            if (!held && down) s.Release();
+            down = held;
+        }
+        if (down) s.Release();
+    }
+
+    // The prompt comes after the third level of the list, whichever scene that is.
+    private static void CompleteLevelThree(MouseSession s)
+    {
+        StartLevel(s, 3);
+        PlaySolution(s, LevelAt(2));
+        Assert.True(s.WaitForLine("LEVEL 3: Completed", 8), "the third level's solution did not complete it\n" + s.Transcript);
     }
 
     [MouseFact]
@@ -162,9 +190,8 @@ public sealed class PauseSoundRateChecks
             var data = Seeded(dir, 1);
             using (var s = new MouseSession(data, W, H))
             {
-                StartLevel(s, 3);
-                SolveLevelThree(s);
-                Assert.True(s.WaitForLine("Publisher: rate prompt shown.", 3), "level 3 was not completed or no prompt came\n" + s.Transcript);
+                CompleteLevelThree(s);
+                Assert.True(s.WaitForLine("Publisher: rate prompt shown.", 3), "no rate prompt after the third level\n" + s.Transcript);
                 Thread.Sleep(400);
                 // The fifth star.
                 s.Click(402, 483);
@@ -177,9 +204,8 @@ public sealed class PauseSoundRateChecks
             Seeded(dir, 1);
             using (var s = new MouseSession(data, W, H))
             {
-                StartLevel(s, 3);
-                SolveLevelThree(s);
-                Assert.True(s.WaitForLine("rate prompt not shown; the player rated", 3), "no ask after level 3\n" + s.Transcript);
+                CompleteLevelThree(s);
+                Assert.True(s.WaitForLine("rate prompt not shown; the player rated", 3), "no ask after the third level\n" + s.Transcript);
                 Assert.False(s.HasLine("Publisher: rate prompt shown."));
             }
         }
@@ -192,13 +218,11 @@ public sealed class PauseSoundRateChecks
         var dir = NewDir("stuck");
         try
         {
-            using var s = new MouseSession(Seeded(dir, 3), W, H);
-            StartLevel(s, 5);
-            // The valve first: the buoy rises into the gap and plugs it.
-            s.Click(450, 202);
-            Thread.Sleep(1500);
+            using var s = new MouseSession(Path.Combine(dir, "data"), W, H);
+            // Level 1 left alone: the ball rests on the water and nothing decides the level.
+            StartLevel(s, 1);
             var before = Shot(s, "stuck-before.png");
-            Thread.Sleep(13000);
+            Thread.Sleep(10500);
             var stuck = Shot(s, "stuck-hint.png");
             var shown = stuck.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White);
             var none = before.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White);
