@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Publisher;
 
@@ -29,8 +30,7 @@ public sealed partial class PublisherService
             if (dir == null) return;
             try
             {
-                Directory.CreateDirectory(dir);
-                File.AppendAllText(Path.Combine(dir, AnalyticsFileName), line + "\n");
+                SafeFile.AppendLine(Path.Combine(dir, AnalyticsFileName), line, AnalyticsRotateBytes, Path.Combine(dir, PreviousAnalyticsFileName));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -21,6 +21,9 @@ public sealed partial class PublisherService
     public const double InterstitialSpacingSeconds = 60;
 
     public const string AnalyticsFileName = "analytics.jsonl";
+    /// <summary>Where the analytics file moves once it reaches <see cref="AnalyticsRotateBytes"/>; the one before is dropped.</summary>
+    public const string PreviousAnalyticsFileName = "analytics.1.jsonl";
+    public const long AnalyticsRotateBytes = 1 << 20;
     public const int CallLogCapacity = 256;
 
     private static readonly RuntimeSlot<PublisherService> Slot = new();

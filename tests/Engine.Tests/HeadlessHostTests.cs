@@ -7,7 +7,7 @@ namespace Buoyant.Engine.Tests;
 
 public class HeadlessHostTests
 {
-    private sealed class PointerLog : Behaviour
+    internal sealed class PointerLog : Behaviour
     {
         public readonly List<string> Seen = new();
 
@@ -79,9 +79,25 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void PointerStatesAreKeptOnlyWhileRecording()
+    {
+        using var host = new HeadlessHost();
+        for (var i = 0; i < 100; i++) host.Tap(new Vector2(i, i));
+        Assert.Empty(host.Recording);
+
+        host.StartRecording();
+        host.Tap(new Vector2(1, 2));
+        host.StopRecording();
+        host.Tap(new Vector2(3, 4));
+
+        Assert.Equal([new InputEvent(100 * 2, true, new Vector2(1, 2)), new InputEvent(100 * 2 + 1, false, new Vector2(1, 2))], host.Recording);
+    }
+
+    [Fact]
     public void ARecordingReplaysToTheSamePointerHistory()
     {
         var (host, log) = Start();
+        host.StartRecording();
         host.PressWorld(new Vector2(0, 0));
         host.Frames(2);
         host.MoveWorld(new Vector2(0, 5));

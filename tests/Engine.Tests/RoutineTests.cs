@@ -9,7 +9,7 @@ namespace Buoyant.Engine.Tests;
 
 public class RoutineTests
 {
-    private sealed class Owner : Behaviour
+    internal sealed class Owner : Behaviour
     {
         public int Counter;
         public void Tick() => CallLog.Add("tick@" + Time.FrameCount);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Mathematics;
 using Buoyant.Engine.Scenes;
 using Buoyant.Engine.Tests.Support;
@@ -193,6 +194,42 @@ public class SceneFileTests
         var e = Assert.Throws<SceneFormatException>(() => host.Runtime.Scenes.LoadNow(0));
         Assert.Equal(entry, e.File);
         Assert.Contains(words, e.Message);
+    }
+
+    [Fact]
+    public void AContentLinkLeadingOutsideTheContentIsNotRead()
+    {
+        using var content = new TempContent(TempContent.BuildList("Start.scene"));
+        var outside = Directory.CreateTempSubdirectory("buoyant-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "Start.scene"), SceneFixtures.StartScene);
+            File.CreateSymbolicLink(Path.Combine(content.Root, "Start.scene"), Path.Combine(outside, "Start.scene"));
+            Directory.CreateSymbolicLink(Path.Combine(content.Root, "Levels"), outside);
+            using var host = content.Host();
+
+            var file = Assert.Throws<SceneFormatException>(() => host.Runtime.Scenes.LoadNow(0));
+            var folder = Assert.Throws<SceneFormatException>(() => host.Runtime.Scenes.LoadFile("Levels/Start.scene"));
+
+            Assert.Contains("leads outside the content folder", file.Message);
+            Assert.Contains("leads outside the content folder", folder.Message);
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
+
+    [Fact]
+    public void LinksInsideTheContentAndAContentFolderThatIsALinkAreRead()
+    {
+        using var content = new TempContent(TempContent.BuildList("Start.scene"), ("Real/Start.scene", SceneFixtures.StartScene));
+        File.CreateSymbolicLink(Path.Combine(content.Root, "Start.scene"), Path.Combine("Real", "Start.scene"));
+        var linked = Path.Combine(Path.GetTempPath(), "buoyant-linked-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateSymbolicLink(linked, content.Root);
+        try
+        {
+            using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = linked });
+            Assert.Equal("Start.scene", host.Runtime.Scenes.LoadNow(0).Path);
+        }
+        finally { Directory.Delete(linked); }
     }
 
     [Fact]

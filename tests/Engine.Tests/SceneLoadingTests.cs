@@ -10,7 +10,7 @@ public class SceneLoadingTests
     static SceneLoadingTests() => SceneFixtures.Register();
 
     /// <summary>Asks for a load from inside a frame hook, as game code does.</summary>
-    private sealed class Requester : Behaviour
+    internal sealed class Requester : Behaviour
     {
         public int LoadIn = -1;
         public SceneOperation? Operation;

@@ -12,9 +12,9 @@ namespace Buoyant.Desktop.Tools;
 /// </summary>
 internal static class CheckLevelsCommand
 {
-    public static int Run(LaunchOptions options, IAnsiConsole? console = null)
+    public static int Run(LaunchOptions options)
     {
-        console ??= AnsiConsole.Console;
+        var console = AnsiConsole.Console;
         // Piped into a log there is no terminal width; the ideas would wrap into unreadable columns.
         if (!console.Profile.Capabilities.Interactive) console.Profile.Width = Math.Max(console.Profile.Width, 160);
         var content = options.ContentDir ?? new RuntimeOptions().ContentRoot;
@@ -25,7 +25,7 @@ internal static class CheckLevelsCommand
         }
         catch (Exception e) when (e is SceneFormatException or ArgumentException)
         {
-            console.WriteLine($"buoyant: the level list cannot be read: {e.Message}");
+            Terminal.Out.WriteLine($"FAIL the level list cannot be read: {e.Message}");
             return 1;
         }
 
@@ -53,8 +53,9 @@ internal static class CheckLevelsCommand
 
         console.Write(Table(reports));
         var failed = reports.Where(r => !r.Passed).ToList();
-        foreach (var r in failed) console.WriteLine($"FAIL {r.Level}: {r.Failure}");
-        if (failed.Count == 0) console.WriteLine(levels.Count == 0 ? "No levels in the level list." : $"All {levels.Count} levels pass.");
+        // Plain lines, never wrapped: the last one is what a log or a script reads.
+        foreach (var r in failed) Terminal.Out.WriteLine($"FAIL {r.Level}: {r.Failure}");
+        if (failed.Count == 0) Terminal.Out.WriteLine(levels.Count == 0 ? "FAIL the level list is empty." : $"All {levels.Count} levels pass.");
         return failed.Count == 0 && levels.Count > 0 ? 0 : 1;
     }
 

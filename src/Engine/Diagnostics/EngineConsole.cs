@@ -1,3 +1,5 @@
+using Buoyant.Engine.Storage;
+
 namespace Buoyant.Engine.Diagnostics;
 
 /// <summary>
@@ -27,8 +29,8 @@ public sealed class EngineConsole : IDisposable
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
-                _file = new StreamWriter(new FileStream(logFile, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
+                // A fresh file each run, never opened through a link planted where the log goes.
+                _file = new StreamWriter(SafeFile.CreateFresh(logFile)) { AutoFlush = false };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

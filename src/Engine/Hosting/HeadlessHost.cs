@@ -13,6 +13,7 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultDelta = 1f / 60f;
 
     private readonly List<InputEvent> _recording = new();
+    private bool _recordingOn;
     private bool _held;
     private Vector2 _position;
 
@@ -22,8 +23,19 @@ public sealed class HeadlessHost : IDisposable
 
     public EngineRuntime Runtime { get; }
 
-    /// <summary>Everything the pointer was told, with the frame it happened before.</summary>
+    /// <summary>What the pointer was told while recording, with the frame it happened before.</summary>
     public IReadOnlyList<InputEvent> Recording => _recording;
+
+    /// <summary>Starts keeping every scripted pointer state, dropping what an earlier recording kept. Off by
+    /// default, so a long scripted run (a soak, a benchmark) keeps nothing.</summary>
+    public void StartRecording()
+    {
+        _recording.Clear();
+        _recordingOn = true;
+    }
+
+    /// <summary>Stops keeping pointer states; <see cref="Recording"/> holds what was kept until the next start.</summary>
+    public void StopRecording() => _recordingOn = false;
 
     public void Step(float delta = DefaultDelta)
     {
@@ -89,7 +101,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _held = held;
         _position = screen;
-        _recording.Add(new InputEvent(Runtime.Clock.FrameCount, held, screen));
+        if (_recordingOn) _recording.Add(new InputEvent(Runtime.Clock.FrameCount, held, screen));
         Runtime.Pointer.Feed(held, screen);
     }
 

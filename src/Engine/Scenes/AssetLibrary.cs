@@ -39,7 +39,7 @@ public sealed class AssetLibrary
         finally { _loaded[path] = cached; }
         if (fresh.GetType() != cached.GetType())
             throw new SceneFormatException(path, null, "type", $"the asset was a {cached.GetType().Name} and cannot become a {fresh.GetType().Name} while the game runs");
-        foreach (var field in FieldCatalog.Of(cached.GetType()).Values) field.SetValue(cached, field.GetValue(fresh));
+        foreach (var field in FieldCatalog.Of(cached.GetType()).Values) field.Set(cached, field.Get(fresh));
         return true;
     }
 

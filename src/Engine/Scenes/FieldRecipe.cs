@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Buoyant.Engine.Core;
 
@@ -7,13 +6,13 @@ namespace Buoyant.Engine.Scenes;
 /// <summary>One authored field of a template's component or record, and how each copy gets its value.</summary>
 internal sealed class FieldRecipe
 {
-    private readonly FieldInfo _field;
+    private readonly AuthoredField _field;
     private readonly ValueRecipe _value;
     private readonly string _file;
     private readonly string? _nodePath;
     private readonly string _name;
 
-    private FieldRecipe(FieldInfo field, ValueRecipe value, ReadContext ctx)
+    private FieldRecipe(AuthoredField field, ValueRecipe value, ReadContext ctx)
     {
         _field = field;
         _value = value;
@@ -41,7 +40,10 @@ internal sealed class FieldRecipe
     public void Set(object target, Node[] nodes)
     {
         var value = _value.Make(nodes);
-        try { _field.SetValue(target, value); }
-        catch (ArgumentException inner) { throw new SceneFormatException(_file, _nodePath, _name, $"the value does not fit {_field.FieldType.Name}", inner); }
+        try { _field.Set(target, value); }
+        catch (Exception inner) when (inner is InvalidCastException or NullReferenceException)
+        {
+            throw new SceneFormatException(_file, _nodePath, _name, $"the value does not fit {_field.FieldType.Name}", inner);
+        }
     }
 }

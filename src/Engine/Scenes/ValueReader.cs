@@ -54,9 +54,9 @@ public static class ValueReader
         if (typeof(Behaviour).IsAssignableFrom(type)) return ReadBehaviour(type, e, ctx);
         if (type == typeof(NodeTemplate)) return ReadTemplate(e, ctx);
         if (typeof(Asset).IsAssignableFrom(type)) return ReadAsset(type, e, ctx);
-        if (type.IsArray) return ReadArray(type.GetElementType()!, e, ctx);
+        if (type.IsArray) return ReadArray(type, e, ctx);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(type, e, ctx);
-        if (e.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null)) return ReadRecord(type, e, ctx);
+        if (e.ValueKind == JsonValueKind.Object && TypeTables.CanCreate(type)) return ReadRecord(type, e, ctx);
         throw ctx.Fail($"fields of type {type.Name} cannot be authored");
     }
 
@@ -161,10 +161,11 @@ public static class ValueReader
         return type.IsInstanceOfType(asset) ? asset : throw ctx.Fail($"asset '{path}' is a {asset.GetType().Name}, not a {type.Name}");
     }
 
-    private static Array ReadArray(Type element, JsonElement e, ReadContext ctx)
+    private static Array ReadArray(Type arrayType, JsonElement e, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list", e);
-        var array = Array.CreateInstance(element, e.GetArrayLength());
+        var element = arrayType.GetElementType()!;
+        var array = Array.CreateInstanceFromArrayType(arrayType, e.GetArrayLength());
         var i = 0;
         var field = ctx.Field;
         foreach (var item in e.EnumerateArray())
@@ -180,7 +181,7 @@ public static class ValueReader
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected(ctx, "a list", e);
         var element = type.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(type)!;
+        var list = (IList)TypeTables.Create(type);
         var field = ctx.Field;
         foreach (var item in e.EnumerateArray())
         {
@@ -194,7 +195,7 @@ public static class ValueReader
     /// <summary>Fills the fields of a plain record from a JSON object; unknown fields are errors.</summary>
     public static object ReadRecord(Type type, JsonElement e, ReadContext ctx)
     {
-        var record = Activator.CreateInstance(type)!;
+        var record = TypeTables.Create(type);
         BindFields(record, type, e, ctx, skip: null);
         return record;
     }
@@ -219,9 +220,12 @@ public static class ValueReader
         }
     }
 
-    private static void SetField(object target, FieldInfo field, object? value, ReadContext ctx)
+    private static void SetField(object target, AuthoredField field, object? value, ReadContext ctx)
     {
-        try { field.SetValue(target, value); }
-        catch (ArgumentException inner) { throw ctx.Fail($"the value does not fit {field.FieldType.Name}", inner); }
+        try { field.Set(target, value); }
+        catch (Exception inner) when (inner is InvalidCastException or NullReferenceException)
+        {
+            throw ctx.Fail($"the value does not fit {field.FieldType.Name}", inner);
+        }
     }
 }

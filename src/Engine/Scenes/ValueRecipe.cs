@@ -42,10 +42,10 @@ internal abstract class ValueRecipe
         if (IsShared(t)) return new Constant(ValueReader.Read(type, e, ctx));
         // A value of the wrong shape goes to the plain reader, which names what was expected.
         if (t.IsArray)
-            return e.ValueKind == JsonValueKind.Array ? new ArrayValue(t.GetElementType()!, CompileItems(t.GetElementType()!, e, ctx, tree)) : Unreadable(type, e, ctx);
+            return e.ValueKind == JsonValueKind.Array ? new ArrayValue(t, CompileItems(t.GetElementType()!, e, ctx, tree)) : Unreadable(type, e, ctx);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             return e.ValueKind == JsonValueKind.Array ? new ListValue(t, CompileItems(t.GetGenericArguments()[0], e, ctx, tree)) : Unreadable(type, e, ctx);
-        if (e.ValueKind == JsonValueKind.Object && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null))
+        if (e.ValueKind == JsonValueKind.Object && TypeTables.CanCreate(t))
             return new RecordValue(t, FieldRecipe.CompileAll(t, e, ctx, tree, skip: null));
         return Unreadable(type, e, ctx);
     }
@@ -141,24 +141,24 @@ internal sealed class FreshValue : ValueRecipe
 
 internal sealed class ArrayValue : ValueRecipe
 {
-    private readonly Type _element;
+    private readonly Type _arrayType;
     private readonly ValueRecipe[] _items;
     // When every element is shared, one copy of the whole array is all a new one needs.
     private readonly Array? _shared;
 
-    public ArrayValue(Type element, ValueRecipe[] items)
+    public ArrayValue(Type arrayType, ValueRecipe[] items)
     {
-        _element = element;
+        _arrayType = arrayType;
         _items = items;
         if (!Array.TrueForAll(items, static i => i is Constant)) return;
-        _shared = Array.CreateInstance(element, items.Length);
+        _shared = Array.CreateInstanceFromArrayType(arrayType, items.Length);
         for (var i = 0; i < items.Length; i++) _shared.SetValue(((Constant)items[i]).Value, i);
     }
 
     public override object? Make(Node[] nodes)
     {
         if (_shared != null) return _shared.Clone();
-        var array = Array.CreateInstance(_element, _items.Length);
+        var array = Array.CreateInstanceFromArrayType(_arrayType, _items.Length);
         for (var i = 0; i < _items.Length; i++) array.SetValue(_items[i].Make(nodes), i);
         return array;
     }
@@ -168,7 +168,7 @@ internal sealed class ListValue(Type type, ValueRecipe[] items) : ValueRecipe
 {
     public override object? Make(Node[] nodes)
     {
-        var list = (IList)Activator.CreateInstance(type)!;
+        var list = (IList)TypeTables.Create(type);
         foreach (var item in items) list.Add(item.Make(nodes));
         return list;
     }
@@ -179,7 +179,7 @@ internal sealed class RecordValue(Type type, FieldRecipe[] fields) : ValueRecipe
 {
     public override object? Make(Node[] nodes)
     {
-        var record = Activator.CreateInstance(type)!;
+        var record = TypeTables.Create(type);
         foreach (var f in fields) f.Set(record, nodes);
         return record;
     }

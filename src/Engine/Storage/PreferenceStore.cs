@@ -4,8 +4,9 @@ using Buoyant.Engine.Diagnostics;
 namespace Buoyant.Engine.Storage;
 
 /// <summary>
-/// Persistent text key-value store with an explicit flush. A flush writes a temporary file, forces it to
-/// disk and renames it over the old one, so a crash leaves the old or the new file, never a torn one.
+/// Persistent text key-value store with an explicit flush. A flush replaces the file through
+/// <see cref="SafeFile.Replace"/>, so a crash or power cut leaves the old or the new file, never a torn
+/// one, and a link planted in the data folder is never written through.
 /// A damaged file is set aside beside it with a warning and the store starts empty; write failures are
 /// logged as errors and the game goes on with the values in memory.
 /// </summary>
@@ -34,7 +35,9 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        SafeFile.RemoveLeftovers(FilePath);
+        if (!File.Exists(FilePath)) return;
         try
         {
             var text = File.ReadAllText(FilePath);
@@ -82,24 +85,15 @@ public sealed class PreferenceStore
     public bool Flush()
     {
         if (FilePath == null || !_dirty) return true;
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesJson.Default.DictionaryStringString);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.Replace(FilePath, JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesJson.Default.DictionaryStringString));
             _dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _console.Error($"Preferences could not be saved to '{FilePath}': {e.Message}. Progress stays in memory and is saved at the next chance.");
-            try { File.Delete(temp); } catch (Exception) { /* the temp file may not exist */ }
             return false;
         }
     }

@@ -1,16 +1,16 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Scenes;
 
 namespace Buoyant.Engine.Timing;
 
 /// <summary>Runs a behaviour's own parameterless method by name after some seconds of scaled time.</summary>
 public sealed class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), CallTarget?> Methods = new();
     private readonly EngineRuntime _runtime;
-    private readonly List<(Behaviour Owner, MethodInfo Method, double Due)> _calls = new();
-    private readonly List<(Behaviour Owner, MethodInfo Method)> _dueNow = new();
+    private readonly List<(Behaviour Owner, CallTarget Method, double Due)> _calls = new();
+    private readonly List<(Behaviour Owner, CallTarget Method)> _dueNow = new();
 
     internal DelayedCalls(EngineRuntime runtime) => _runtime = runtime;
 
@@ -23,12 +23,13 @@ public sealed class DelayedCalls
         _calls.Add((owner, method, _runtime.Clock.TimeAsDouble + Math.Max(0f, seconds)));
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    // The nearest declaration from the behaviour's own class up is the one a virtual call would reach.
+    private static CallTarget? FindMethod(Type type, string name)
     {
-        for (var t = type; t != null; t = t.BaseType)
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            foreach (var call in TypeTables.Required(t).Calls)
+                if (call.Name == name) return call;
         }
         return null;
     }
@@ -48,8 +49,7 @@ public sealed class DelayedCalls
         foreach (var (owner, method) in _dueNow)
         {
             if (!owner.IsAlive) continue;
-            try { method.Invoke(owner, null); }
-            catch (TargetInvocationException e) { _runtime.ReportFailure($"Delayed call {method.Name}", owner, e.InnerException ?? e); }
+            try { method.Call(owner); }
             catch (Exception e) { _runtime.ReportFailure($"Delayed call {method.Name}", owner, e); }
         }
         _dueNow.Clear();

@@ -26,7 +26,7 @@ public sealed class Game : Behaviour
     public float delayed_complete_ui = 0.25f;
     public bool multiply_balls;
     public float ring_magnit_force = 2.5f;
-    public Behaviour? UI;
+    public UIHeader? UI;
 
     private Water? _water;
 

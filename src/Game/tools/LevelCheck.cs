@@ -23,8 +23,12 @@ public static class LevelCheck
         var report = new LevelReport { Level = level };
         try
         {
-            var solution = Solution.Load(Solution.PathFor(contentRoot, level));
+            var file = Solution.PathFor(contentRoot, level);
+            if (!File.Exists(file)) throw new LevelPlayException(level, $"no solution file ({level}{Solution.Extension} beside its scene); record one with F9");
+            var solution = Solution.Load(file);
             report.Idea = solution.Idea;
+            if (solution.Level.Length > 0 && solution.Level != level) report.Warnings.Add($"the solution file names {solution.Level}");
+            if (solution.Idea.Length == 0) report.Warnings.Add("the solution file has no idea line");
             report.Actions = solution.Play.Actions;
             report.Failure = CheckScene(contentRoot, level, report) ?? CheckSolution(contentRoot, level, solution, report) ?? CheckFailures(contentRoot, level, solution);
         }

@@ -158,5 +158,5 @@ public sealed class Solution
         b.Append(play.Events.Count > 0 ? "\n" + indent + "]" : "]");
     }
 
-    private static string Quote(string s) => JsonSerializer.Serialize(s);
+    private static string Quote(string s) => "\"" + JsonEncodedText.Encode(s).Value + "\"";
 }

@@ -25,6 +25,7 @@ public class BadInputTests
     public void NonFiniteInputIsRefusedAndTheBodyGoesOn(Input input, float bad)
     {
         using var rig = new PhysicsRig();
+        rig.ExpectError("'lost ball'");
         var ball = rig.Ball("lost ball", new Vector2(1f, 2f));
         ball.GravityScale = 0.5f;
         ball.Velocity = new Vector2(1f, 0f);
@@ -79,6 +80,7 @@ public class BadInputTests
     public void DegenerateShapeIsReportedAndLeftOut(Shape shape)
     {
         using var rig = new PhysicsRig();
+        rig.ExpectError("'odd'");
         var node = new Node("odd");
         Collider2D c = shape switch
         {

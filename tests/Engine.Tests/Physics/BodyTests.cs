@@ -74,7 +74,7 @@ public class BodyTests
         Assert.Equal(0f, flip.SeenVelocityY);
     }
 
-    private sealed class FlipInStep : Behaviour
+    internal sealed class FlipInStep : Behaviour
     {
         public Body2D? Body;
         public float SeenVelocityY = float.NaN;

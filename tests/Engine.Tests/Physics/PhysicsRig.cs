@@ -4,6 +4,7 @@ using Buoyant.Engine.Diagnostics;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Input;
 using Buoyant.Engine.Physics;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Engine.Tests.Physics;
 
@@ -15,6 +16,7 @@ internal sealed class PhysicsRig : IDisposable
     public PhysicsRig()
     {
         Host = new HeadlessHost(new RuntimeOptions());
+        Console = new ConsoleGuard(Host.Runtime);
         Runtime.MakeCurrent();
         var cam = new Node("Camera");
         cam.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
@@ -22,6 +24,11 @@ internal sealed class PhysicsRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Fails the test at disposal on console error lines it did not announce with <see cref="ExpectError"/>.</summary>
+    public ConsoleGuard Console { get; }
+
+    public void ExpectError(string part) => Console.Expect(part);
     public EngineRuntime Runtime => Host.Runtime;
     public PhysicsWorld World => PhysicsWorld.Of(Runtime);
     public Camera Camera { get; }
@@ -66,7 +73,10 @@ internal sealed class PhysicsRig : IDisposable
 
     public int Count(string evt) => Events.Count(e => e == evt);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        using (Host) Console.Check();
+    }
 }
 
 /// <summary>Writes "enter:self>other", "exit:self>other" and "tap:self" lines.</summary>

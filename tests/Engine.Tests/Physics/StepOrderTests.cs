@@ -28,7 +28,7 @@ public class StepOrderTests
         Assert.Contains("enter:area>ball", rig.Events);
     }
 
-    private sealed class OrderProbe : Behaviour
+    internal sealed class OrderProbe : Behaviour
     {
         public Body2D Body = null!;
         public List<string> Into = null!;

@@ -44,7 +44,7 @@ public class TapTests
         Assert.Equal(1, reader.Presses);
     }
 
-    private sealed class PressReader : Behaviour
+    internal sealed class PressReader : Behaviour
     {
         public int Presses;
         protected internal override void OnFrame() { if (PointerInput.Pressed) Presses++; }

@@ -36,7 +36,7 @@ public static class TreeComparison
             Assert.True(e.GetType() == a.GetType(), $"{where}: behaviour {i} is a {a.GetType().Name}");
             Assert.True(e.Enabled == a.Enabled, $"{where}: behaviour {i} enabled");
             foreach (var field in FieldCatalog.Of(e.GetType()).Values)
-                Value(expectedRoot, field.GetValue(e), actualRoot, field.GetValue(a), $"{where}: {e.GetType().Name}.{field.Name}");
+                Value(expectedRoot, field.Get(e), actualRoot, field.Get(a), $"{where}: {e.GetType().Name}.{field.Name}");
         }
         Assert.True(expected.Children.Count == actual.Children.Count, $"{where}: {actual.Children.Count} children");
         for (var i = 0; i < expected.Children.Count; i++)
@@ -79,7 +79,7 @@ public static class TreeComparison
     {
         for (var i = 0; i < one.Behaviours.Count; i++)
             foreach (var field in FieldCatalog.Of(one.Behaviours[i].GetType()).Values)
-                Distinct(field.GetValue(one.Behaviours[i]), field.GetValue(two.Behaviours[i]), $"{one.Path}: {one.Behaviours[i].GetType().Name}.{field.Name}");
+                Distinct(field.Get(one.Behaviours[i]), field.Get(two.Behaviours[i]), $"{one.Path}: {one.Behaviours[i].GetType().Name}.{field.Name}");
         for (var i = 0; i < one.Children.Count; i++) AssertShareNothingMutable(one.Children[i], two.Children[i]);
     }
 

@@ -86,6 +86,25 @@ public class PublisherTests
     }
 
     [Fact]
+    public void TheAnalyticsFileMovesAsideOnceItReachesItsSize()
+    {
+        var dir = TempDir.Make();
+        try
+        {
+            var file = Path.Combine(dir, PublisherService.AnalyticsFileName);
+            File.WriteAllText(file, new string('x', (int)PublisherService.AnalyticsRotateBytes - 1) + "\n");
+            using (var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }))
+            {
+                var sdk = Started(host);
+                sdk.LevelStarted(1);
+            }
+            Assert.Equal(PublisherService.AnalyticsRotateBytes, new FileInfo(Path.Combine(dir, PublisherService.PreviousAnalyticsFileName)).Length);
+            Assert.Single(File.ReadAllLines(file), l => l.Contains("level_started"));
+        }
+        finally { TempDir.Remove(dir); }
+    }
+
+    [Fact]
     public void TheKeysNeverReachTheConsoleTheAnalyticsOrTheRecordsText()
     {
         var dir = TempDir.Make();

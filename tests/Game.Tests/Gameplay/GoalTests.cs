@@ -112,6 +112,7 @@ public class GoalTests
     public void AMisconfiguredBallIsLoggedOncePerEntryAndStaysInPlay()
     {
         using var p = Level();
+        p.ExpectError(WinPoint.MisconfiguredBall);
         Arrive(p, "Unmarked");
         var unmarked = Root(p, "Unmarked");
         unmarked.Transform.Position = new Vector3(-4f, -3f, 0f);

@@ -34,6 +34,8 @@ internal sealed class LevelRun : IDisposable
     private readonly GameRun _game;
 
     public HeadlessHost Host => _game.Host;
+
+    public void ExpectError(string part) => _game.ExpectError(part);
     public EngineRuntime Runtime => Host.Runtime;
     public LevelController? Level => Runtime.Scenes.FindFirst<GameManager>() is { } gm ? ((LevelManager)gm.LevelManager).ActiveLevel.Value as LevelController : null;
     public Water Water => Runtime.Scenes.FindFirst<Water>()!;

@@ -2,6 +2,7 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Scenes;
 using Buoyant.Game;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Gameplay;
 
@@ -22,11 +23,17 @@ internal sealed class Playground : IDisposable
         GameComponents.RegisterAll();
         ComponentCatalog.Register<FxProbe>("GameplayFxProbe");
         Host = new HeadlessHost(new RuntimeOptions { ContentRoot = Root });
+        Console = new ConsoleGuard(Host.Runtime);
         Host.Runtime.Scenes.LoadFile("tuning.scene");
         foreach (var scene in scenes) Host.Runtime.Scenes.LoadFile(scene);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Fails the test at disposal on console error lines it did not announce with <see cref="ExpectError"/>.</summary>
+    public ConsoleGuard Console { get; }
+
+    public void ExpectError(string part) => Console.Expect(part);
     public EngineRuntime Runtime => Host.Runtime;
     public global::Game Tuning => global::Game.Instance!;
 
@@ -42,5 +49,8 @@ internal sealed class Playground : IDisposable
     /// <summary>Frames of exactly one physics step each.</summary>
     public void Frames(int count = 1) => Host.Frames(count, Step);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        using (Host) Console.Check();
+    }
 }

@@ -20,6 +20,7 @@ public sealed class BrokenLevelTests : IDisposable
     {
         Break("b.scene");
         using var run = new ScreenRun(contentRoot: _content).Started();
+        run.ExpectError("Scene load failed");
         run.Menu.Button_Play!.Click();
         var first = run.UntilNewLevel();
         Assert.Equal(0, first.Id);
@@ -39,6 +40,7 @@ public sealed class BrokenLevelTests : IDisposable
         Break("a.scene");
         Break("b.scene");
         using var run = new ScreenRun(contentRoot: _content).Started();
+        run.ExpectError("Scene load failed");
         var failures = new List<string>();
         using var _ = run.Levels.LevelLoadFailed.Subscribe(failures.Add);
 

@@ -159,6 +159,7 @@ public class LevelSequenceTests
     public void AnOutOfRangeLevelAtStartUpIsLoggedAndTheGameKeepsRunning()
     {
         using var run = new GameRun(s => s.GameLoadType = GameLoadType.LevelOnly, storedProgress: Saved(1));
+        run.ExpectError(nameof(ArgumentOutOfRangeException));
         run.Frames(1);
         run.Current(() => { run.Levels.LoadLevel(99, null); return 0; });
         run.Frames(30);
@@ -170,6 +171,7 @@ public class LevelSequenceTests
     public void AnOutOfRangeLevelFromAButtonHandlerIsLoggedAndPlayGoesOn()
     {
         using var run = new GameRun();
+        run.ExpectError(nameof(ArgumentOutOfRangeException));
         run.Frames(1);
         var click = new Subject<Unit>();
         using var _ = click.Subscribe(_ => run.Levels.LoadLevel(99, null));

@@ -2,6 +2,7 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Mathematics;
 using Buoyant.Engine.UI;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Screens;
 
@@ -13,6 +14,7 @@ internal sealed class HeaderRig : IDisposable
     public HeaderRig(bool contentsActive = false, float? alphaEnd = null)
     {
         Host = new HeadlessHost(new RuntimeOptions());
+        Console = new ConsoleGuard(Host.Runtime);
         Root = new Node("Header");
         Root.SetActive(false);
         Header = Root.Add<UIHeader>();
@@ -24,6 +26,11 @@ internal sealed class HeaderRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Fails the test at disposal on console error lines it did not announce with <see cref="ExpectError"/>.</summary>
+    public ConsoleGuard Console { get; }
+
+    public void ExpectError(string part) => Console.Expect(part);
     public Node Root { get; }
     public UIHeader Header { get; }
 
@@ -63,5 +70,8 @@ internal sealed class HeaderRig : IDisposable
         if (alphaEnd != null) s.alpha_end = alphaEnd.Value;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        using (Host) Console.Check();
+    }
 }

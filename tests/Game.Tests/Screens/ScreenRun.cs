@@ -36,6 +36,8 @@ internal sealed class ScreenRun : IDisposable
     private readonly GameRun _game;
 
     public HeadlessHost Host => _game.Host;
+
+    public void ExpectError(string part) => _game.ExpectError(part);
     public EngineRuntime Runtime => Host.Runtime;
     public GameManager Game => On(() => Runtime.Scenes.FindFirst<GameManager>()!);
     public UiManager Ui => (UiManager)Game.UiManager;

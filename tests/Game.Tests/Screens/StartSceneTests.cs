@@ -46,6 +46,16 @@ public class StartSceneTests
     }
 
     [Fact]
+    public void TheTuningRecordsUIReferenceIsTheHeader()
+    {
+        using var host = Boot();
+        var header = host.Runtime.Scenes.FindFirst<UIHeader>();
+
+        Assert.NotNull(header);
+        Assert.Same(header, global::Game.Instance!.UI);
+    }
+
+    [Fact]
     public void TheLayoutFitsAPhoneHeldUpright()
     {
         using var host = Boot();

@@ -4,6 +4,7 @@ using Buoyant.Engine.Hosting;
 using Buoyant.Publisher;
 using Runtime.Managers;
 using Settings;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Support;
 
@@ -27,6 +28,7 @@ internal sealed class GameRun : IDisposable
     {
         GameComponents.RegisterAll();
         Host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot ?? ContentRoot, DataDir = dataDir });
+        Console = new ConsoleGuard(Host.Runtime);
         settings?.Invoke(Runtime.Scenes.Assets.Load<SettingsCore>(SettingsPath));
         if (storedProgress != null) Runtime.Preferences.SetString(DataManager.StorageKey, storedProgress);
         GameBoot.Start(Runtime, openLevel, keys ?? ValidKeys);
@@ -34,6 +36,11 @@ internal sealed class GameRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Fails the test at disposal on console error lines it did not announce with <see cref="ExpectError"/>.</summary>
+    public ConsoleGuard Console { get; }
+
+    public void ExpectError(string part) => Console.Expect(part);
     public EngineRuntime Runtime => Host.Runtime;
 
     public GameManager Game => Current(() => Runtime.Scenes.FindFirst<GameManager>()!);
@@ -74,5 +81,8 @@ internal sealed class GameRun : IDisposable
         return read();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        using (Host) Console.Check();
+    }
 }

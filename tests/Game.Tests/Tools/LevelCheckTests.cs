@@ -18,8 +18,8 @@ public class LevelCheckTests
         Assert.Equal(221 / 60f, reports[0].Seconds, 3);
     }
 
-    /// <summary>A copy of the shipped content with one file of one level changed.</summary>
-    private static string Broken(string file, string from, string to)
+    /// <summary>A copy of the shipped content with one file of one level changed (or, with no new text, gone).</summary>
+    private static string Broken(string file, string from, string? to)
     {
         var dir = TempDir.Make();
         foreach (var f in Directory.EnumerateFiles(LevelRun.ContentRoot, "*", SearchOption.AllDirectories))
@@ -31,7 +31,8 @@ public class LevelCheckTests
         var path = Path.Combine(dir, "Assets", "Content", "Levels", file);
         var text = File.ReadAllText(path);
         Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to));
+        if (to == null) File.Delete(path);
+        else File.WriteAllText(path, text.Replace(from, to));
         return dir;
     }
 
@@ -44,7 +45,8 @@ public class LevelCheckTests
     [InlineData("Level_02.solution.json", "450, 777.6]", "90, 777.6]", "the solution leaves it undecided")]
     [InlineData("Level_07.solution.json", "      \"framesAfter\": 480,", "      \"framesAfter\": 0,", "recorded failure 1 (Raising at once")]
     [InlineData("Level_05.solution.json", "\"events\": [", "\"events\": 4, \"x\": [", "field 'events' must be a list")]
-    public void ABrokenLevelFailsAloneWithItsReason(string file, string from, string to, string reason)
+    [InlineData("Level_06.solution.json", "\"level\"", null, "no solution file (Level_06.solution.json beside its scene)")]
+    public void ABrokenLevelFailsAloneWithItsReason(string file, string from, string? to, string reason)
     {
         var dir = Broken(file, from, to);
         try
@@ -61,15 +63,18 @@ public class LevelCheckTests
         }
     }
 
-    [Fact]
-    public void AuthoringTheRingCountIsWarnedNotFailed()
+    [Theory]
+    [InlineData("Level_01.scene", "\"balls_to_win\": 0", "\"balls_to_win\": 0, \"balls_in_ring\": 0", "authors balls_in_ring")]
+    [InlineData("Level_01.solution.json", "\"level\": \"Level_01\"", "\"level\": \"Level_08\"", "the solution file names Level_08")]
+    [InlineData("Level_01.solution.json", "\"idea\": \"Drag up", "\"x\": \"Drag up", "the solution file has no idea line")]
+    public void WhatPlayDoesNotNeedIsWarnedNotFailed(string file, string from, string to, string warning)
     {
-        var dir = Broken("Level_01.scene", "\"balls_to_win\": 0", "\"balls_to_win\": 0, \"balls_in_ring\": 0");
+        var dir = Broken(file, from, to);
         try
         {
             var report = LevelCheck.Run(dir, "Level_01");
             Assert.True(report.Passed, report.Failure);
-            Assert.Contains(report.Warnings, w => w.Contains("balls_in_ring"));
+            Assert.Equal([warning], report.Warnings.Select(w => w.StartsWith(warning, StringComparison.Ordinal) ? warning : w));
         }
         finally
         {

@@ -216,6 +216,7 @@ public class TweenModuleTests
     public void AFailingCompletionCallbackEndsTheWalkForThatFrame()
     {
         using var rig = new TweenRig().Warm();
+        rig.ExpectError("callback broke");
         var later = new List<float>();
         var failing = TweenModule.TweenFloat(_ => { }, 0f, 1f, 0.25f, callback: () => throw new InvalidOperationException("callback broke"));
         TweenModule.TweenFloat(later.Add, 0f, 10f, 1f);

@@ -1,5 +1,6 @@
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
+using Buoyant.Tests.Shared;
 using Tweening;
 
 namespace Buoyant.Game.Tests.Tween;
@@ -9,7 +10,18 @@ internal sealed class TweenRig : IDisposable
 {
     public const float Frame = 0.25f;
 
-    public HeadlessHost Host { get; } = new(new RuntimeOptions());
+    public TweenRig()
+    {
+        Host = new HeadlessHost(new RuntimeOptions());
+        Console = new ConsoleGuard(Host.Runtime);
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Fails the test at disposal on console error lines it did not announce with <see cref="ExpectError"/>.</summary>
+    public ConsoleGuard Console { get; }
+
+    public void ExpectError(string part) => Console.Expect(part);
 
     public TweenModule Module => Host.Runtime.Scenes.FindFirst<TweenModule>() ?? throw new InvalidOperationException("No scheduler yet.");
 
@@ -25,5 +37,8 @@ internal sealed class TweenRig : IDisposable
 
     public void Frames(int count, float delta = Frame) => Host.Frames(count, delta);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        using (Host) Console.Check();
+    }
 }
