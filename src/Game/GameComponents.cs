@@ -62,5 +62,9 @@ public static class GameComponents
         ComponentCatalog.Register<KeyShortcuts>();
         ComponentCatalog.Register<StuckHint>();
         ComponentCatalog.Register<DragReachMarks>();
+
+        // progress: the level map and the card after the last level
+        ComponentCatalog.Register<Buoyant.Game.Progress.LevelMap>();
+        ComponentCatalog.Register<Buoyant.Game.Progress.Celebration>();
     }
 }

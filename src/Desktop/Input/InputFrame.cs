@@ -77,20 +77,21 @@ public sealed class InputFrame
     internal FrameLayout Layout { get; private set; }
 
     /// <summary>Hands the frame to the game: the pointer's changes in order and the keys, unless an overlay took them.</summary>
-    public void FeedTo(EngineRuntime runtime)
+    /// <param name="pointer">False while something else (a replay) is the game's pointer: only the keys are handed on.</param>
+    public void FeedTo(EngineRuntime runtime, bool pointer = true)
     {
-        runtime.Pointer.Blocked = PointerTaken;
+        if (pointer) runtime.Pointer.Blocked = PointerTaken;
         runtime.Keyboard.Blocked = KeysTaken;
         foreach (var e in _events)
         {
             switch (e.Kind)
             {
-                case InputEventKind.PointerDown: runtime.Pointer.Feed(true, Layout.ToFrame(e.Window)); break;
-                case InputEventKind.PointerUp: runtime.Pointer.Feed(false, Layout.ToFrame(e.Window)); break;
+                case InputEventKind.PointerDown when pointer: runtime.Pointer.Feed(true, Layout.ToFrame(e.Window)); break;
+                case InputEventKind.PointerUp when pointer: runtime.Pointer.Feed(false, Layout.ToFrame(e.Window)); break;
                 case InputEventKind.KeyDown: runtime.Keyboard.Feed(e.Key, true); break;
                 case InputEventKind.KeyUp: runtime.Keyboard.Feed(e.Key, false); break;
             }
         }
-        runtime.Pointer.Feed(_held, Layout.ToFrame(_window));
+        if (pointer) runtime.Pointer.Feed(_held, Layout.ToFrame(_window));
     }
 }

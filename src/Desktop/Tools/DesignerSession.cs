@@ -69,7 +69,10 @@ internal sealed class DesignerSession : IDisposable
     public void BeforeFrame()
     {
         _reloader.Poll();
-        if (_driver != null && _replayFrame >= 0 && !_driver.Done) _driver.BeforeFrame(_runtime.Pointer);
+        if (_driver == null || _replayFrame < 0 || _driver.Done) return;
+        // Overlays drawn over a replay cannot take what was recorded under them.
+        _runtime.Pointer.Blocked = false;
+        _driver.BeforeFrame(_runtime.Pointer);
     }
 
     public void AfterFrame()
@@ -96,8 +99,8 @@ internal sealed class DesignerSession : IDisposable
         _replayReported = true;
         var result = ReplayCommand.ResultWord(_watch!.Outcome);
         var line = $"Replay of {_replay!.Level}: {result} after {_replayFrame.ToString(CultureInfo.InvariantCulture)} frames";
+        // The console echoes to the terminal too, where a script reads it.
         _runtime.Console.Info(line);
-        Terminal.Out.WriteLine(line);
     }
 
     private void Say(string text) => _runtime.Console.Info(text);

@@ -102,8 +102,7 @@ internal sealed class WindowSession
         if (_renderer.Console.Visible) input.TakePointer();
         _renderer.UpdateOverlays(_runtime, _layout, input);
         // A replay is the pointer now; the mouse would only fight it.
-        if (_designer.DrivesPointer) input.TakePointer();
-        input.FeedTo(_runtime);
+        input.FeedTo(_runtime, pointer: !_designer.DrivesPointer);
         _designer.BeforeFrame();
         ApplyTargetFrameRate();
 

@@ -6,6 +6,8 @@ using Buoyant.Engine.Scenes;
 using Buoyant.Publisher;
 using R3;
 using Runtime.Managers.Interfaces;
+using Buoyant.Game.Progress;
+using Runtime.Managers;
 using Torvel.Logging;
 
 namespace Runtime.Gameplay.Controllers;
@@ -85,6 +87,11 @@ public sealed class LevelController : Behaviour
         if (Id == 2) sdk.ShowRatePrompt();
         sdk.LevelCompleted(Id + 1, score);
         gameManager?.UiManager.ScreenGame.Value?.DoOnComplete();
+        if (gameManager != null)
+        {
+            var levelCount = (gameManager.LevelManager as LevelManager)?.LevelList.Count ?? 0;
+            LevelsDone.Completed(Id, gameManager.DataManager.Data.LastCompletedLevel, levelCount);
+        }
         gameManager?.DataManager.Data.Set_LastCompletedLevel(Id);
         TorvelLogger.Log("level " + (Id + 1), "Completed with score: " + score);
     }

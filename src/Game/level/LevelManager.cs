@@ -66,6 +66,19 @@ public sealed class LevelManager : Manager, ILevelManager
     /// <summary>The level list's position of a level scene, or -1 when the list does not hold it.</summary>
     public int PositionOf(int sceneIndex) => targetLevelList.IndexOf(sceneIndex);
 
+    /// <summary>
+    /// Plays the level at <paramref name="levelID"/> as if the level before it had just been played, so the
+    /// next <see cref="LoadNext"/> goes on after it in list order (the level map's way in).
+    /// </summary>
+    public void PlayLevel(int levelID, Action? onLoaded)
+    {
+        if (RefuseWhileChanging(nameof(PlayLevel))) return;
+        if ((uint)levelID >= (uint)targetLevelList.Count)
+            throw new ArgumentOutOfRangeException(nameof(levelID), levelID, $"the level list has {targetLevelList.Count} levels");
+        nextLevelID = levelID - 1;
+        LoadNext(onLoaded);
+    }
+
     public void LoadLevel(int levelID, Action? onLoaded)
     {
         if (RefuseWhileChanging(nameof(LoadLevel))) return;

@@ -53,6 +53,9 @@ public sealed class UiScreenGame : UiScreen
     /// <summary>Does what the Retry buttons do, for keys and the pause card.</summary>
     public void PressRetry() => OnRetyLevelButton();
 
+    /// <summary>Does what the completed panel's Next does, for the celebration card after the last level.</summary>
+    public void PressNext() => OnNextLevelButton();
+
     /// <summary>True while the completed or the failed panel is up.</summary>
     public bool IsPanelShown => CompletedScreen is { ActiveSelf: true } || FaildeScreen is { ActiveSelf: true };
 

@@ -29,4 +29,22 @@ public sealed class OpenLevelCheck
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [WindowFact]
+    public void AReplayInTheWindowPlaysTheSolutionToLevelComplete()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "buoyant-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var solution = Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "content", "Assets", "Content", "Levels", "Level_01.solution.json");
+            // 30 frames to settle, 192 of input and 180 after, with a little room.
+            var run = ProgramRunner.Run(true, "--replay", solution, "--frames", "420", "--data-dir", dir);
+            Assert.True(run.ExitCode == 0, run.Output + run.Error);
+            Assert.Contains("Replay of Level_01: LevelComplete", run.Output);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
