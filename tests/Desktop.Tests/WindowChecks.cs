@@ -155,7 +155,6 @@ public sealed class WindowChecks(CheckSceneShot fixture) : IClassFixture<CheckSc
     {
         Assert.Contains("frames: 5", fixture.Output);
         Assert.Contains("Screenshot saved to", fixture.Output);
-        // The log reaches the disk only through the quit path's flush.
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(fixture.DataDir, "buoyant.log")));
     }
 

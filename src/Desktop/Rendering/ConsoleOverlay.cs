@@ -89,47 +89,32 @@ public sealed class ConsoleOverlay : IDisposable
         for (var i = 0; i < _shown.Count; i++) _shown[i] = _shown[i] with { Row = _shown[i].Row - dropped };
     }
 
-    /// <summary>Places one coloured run from <paramref name="x"/> on, breaking at spaces (inside a word only when it alone is too wide).</summary>
+    /// <summary>Places one coloured run from <paramref name="x"/> on, wrapping where <see cref="ConsoleWrap"/> says.</summary>
     private void Place(string text, RColor color, Font font, float size, float width, ref int row, ref float x)
     {
         var start = 0;
         while (start < text.Length)
         {
-            var rest = text[start..];
-            var w = Measure(font, rest, size);
-            if (x + w <= width)
-            {
-                _shown.Add(new Run(row, x, rest, color));
-                x += w;
-                return;
-            }
-            var cut = FittingPrefix(font, rest, size, width - x, atSpaces: true);
-            if (cut == 0 && x > 0)
+            var cut = ConsoleWrap.Fit(text, start, width - x, x <= 0f, t => Measure(font, t, size));
+            if (cut == 0)
             {
                 row++;
                 x = 0f;
                 start = SkipSpaces(text, start);
                 continue;
             }
-            if (cut == 0) cut = Math.Max(1, FittingPrefix(font, rest, size, width, atSpaces: false));
-            _shown.Add(new Run(row, x, rest[..cut], color));
+            var piece = text.Substring(start, cut);
+            _shown.Add(new Run(row, x, piece, color));
+            start += cut;
+            if (start >= text.Length)
+            {
+                x += Measure(font, piece, size);
+                return;
+            }
             row++;
             x = 0f;
-            start = SkipSpaces(text, start + cut);
+            start = SkipSpaces(text, start);
         }
-    }
-
-    /// <summary>The length of the longest start of <paramref name="text"/> no wider than <paramref name="room"/>: up to and with a space, or any character.</summary>
-    private static int FittingPrefix(Font font, string text, float size, float room, bool atSpaces)
-    {
-        var best = 0;
-        for (var i = 1; i < text.Length; i++)
-        {
-            if (atSpaces && text[i - 1] != ' ') continue;
-            if (Measure(font, text[..i], size) > room) break;
-            best = i;
-        }
-        return best;
     }
 
     private static int SkipSpaces(string text, int i)

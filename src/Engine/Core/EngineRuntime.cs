@@ -371,7 +371,7 @@ public sealed class EngineRuntime : IDisposable
         _slots[index] = value;
     }
 
-    /// <summary>Runs the application-quit hooks once, then flushes preferences and the log.</summary>
+    /// <summary>Runs the application-quit hooks once, then flushes preferences (the log is written through as it goes).</summary>
     public void Quit()
     {
         if (_quit) return;
@@ -380,7 +380,6 @@ public sealed class EngineRuntime : IDisposable
         for (var i = 0; i < _quitHooks.Count; i++)
             if (!_quitHooks[i].Destroyed) Invoke(_quitHooks[i], Hooks.Quit);
         Preferences.Flush();
-        Console.Flush();
     }
 
     public void Dispose()

@@ -1,11 +1,10 @@
-using Buoyant.Engine.Storage;
-
 namespace Buoyant.Engine.Diagnostics;
 
 /// <summary>
 /// The engine console: information, warning and error lines. Keeps the recent lines in memory (tests and
 /// the in-game overlay read them), echoes to standard output with ANSI colour on a terminal and the
-/// mark-up kept literal elsewhere, and appends to a log file when the host names one.
+/// mark-up stripped elsewhere (so redirected output reads as the log does), and writes each line through
+/// to a log file when the host names one (see <see cref="LogFile"/>).
 /// </summary>
 public sealed class EngineConsole : IDisposable
 {
@@ -14,23 +13,28 @@ public sealed class EngineConsole : IDisposable
     private readonly ConsoleLine[] _ring = new ConsoleLine[Capacity];
     private readonly bool _echo;
     private readonly bool _ansi;
+    private readonly TextWriter _out;
     private readonly Func<int> _frame;
     private readonly object _gate = new();
-    private StreamWriter? _file;
+    private LogFile? _file;
     private int _start;
     private int _count;
 
-    public EngineConsole(bool echo, string? logFile, Func<int> frame)
+    /// <param name="echo">Whether lines go to <paramref name="output"/> (standard output when null).</param>
+    /// <param name="ansi">Whether the echo is in ANSI colour; by default only on a terminal without NO_COLOR.</param>
+    public EngineConsole(bool echo, string? logFile, Func<int> frame, TextWriter? output = null, bool? ansi = null, long logCap = LogFile.DefaultCap)
     {
         _echo = echo;
         _frame = frame;
-        _ansi = echo && !System.Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") == null;
+#pragma warning disable RS0030 // the engine console is the one writer of play's lines to stdout
+        _out = output ?? System.Console.Out;
+#pragma warning restore RS0030
+        _ansi = echo && (ansi ?? (output == null && !System.Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") == null));
         if (logFile != null)
         {
             try
             {
-                // A fresh file each run, never opened through a link planted where the log goes.
-                _file = new StreamWriter(SafeFile.CreateFresh(logFile)) { AutoFlush = false };
+                _file = new LogFile(logFile, logCap);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -59,9 +63,7 @@ public sealed class EngineConsole : IDisposable
             if (_echo)
             {
                 var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-#pragma warning disable RS0030 // the engine console is the one writer of play's lines to stdout
-                System.Console.Out.WriteLine(_ansi ? Ansi(level, prefix + text) : prefix + text);
-#pragma warning restore RS0030
+                _out.WriteLine(_ansi ? Ansi(level, prefix + text) : ConsoleMarkup.Strip(prefix + text));
             }
             if (_file != null) WriteFile(level, text);
         }
@@ -119,15 +121,6 @@ public sealed class EngineConsole : IDisposable
         foreach (var line in Lines)
             if (line.Text.Contains(text, StringComparison.Ordinal) && (level == null || line.Level == level)) return true;
         return false;
-    }
-
-    public void Flush()
-    {
-        lock (_gate)
-        {
-            try { _file?.Flush(); }
-            catch (IOException) { _file = null; }
-        }
     }
 
     public void Dispose()

@@ -14,7 +14,7 @@ public sealed class LevelOnePlaythrough : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "buoyant-play-" + Guid.NewGuid().ToString("N"));
     private readonly Lazy<Outcome> _outcome;
 
-    internal sealed record Outcome(string Transcript, bool Started, bool Completed, bool NextStarted, PngImage? CompletedShot, string Preferences);
+    internal sealed record Outcome(string Transcript, bool Started, bool Completed, bool NextStarted, PngImage? CompletedShot, string Preferences, string[] Pictures);
 
     public LevelOnePlaythrough() => _outcome = new(Play);
 
@@ -55,7 +55,9 @@ public sealed class LevelOnePlaythrough : IDisposable
             next = Retry(() => s.Click(270, 575), () => s.WaitForLine(LevelTwoStarted, 2), 3);
         }
         var prefs = Path.Combine(s.DataDir, "preferences.json");
-        return new Outcome(s.Transcript, started, completed, next, shot, File.Exists(prefs) ? File.ReadAllText(prefs) : "");
+        // Every picture the program left in its data folder, which is also its working folder.
+        var pictures = Directory.GetFiles(s.DataDir, "*.png", SearchOption.AllDirectories);
+        return new Outcome(s.Transcript, started, completed, next, shot, File.Exists(prefs) ? File.ReadAllText(prefs) : "", pictures);
     }
 
     private static bool Retry(Action act, Func<bool> done, int times)

@@ -29,9 +29,14 @@ internal sealed class MouseSession : IDisposable
     }
 
     /// <param name="extra">More options for the program, after the window's own.</param>
-    public MouseSession(string dataDir, int width, int height, params string[] extra)
+    public MouseSession(string dataDir, int width, int height, params string[] extra) : this(dataDir, width, height, null, extra) { }
+
+    /// <param name="environment">Variables to set for the program (publisher keys, say).</param>
+    /// <param name="extra">More options for the program, after the window's own.</param>
+    public MouseSession(string dataDir, int width, int height, IReadOnlyDictionary<string, string>? environment, params string[] extra)
     {
         DataDir = dataDir;
+        Directory.CreateDirectory(dataDir);
         // A screen of its own where it can: other window checks open their windows at the same place on a
         // shared screen, and a real click would land on whichever is on top.
         if (FindOnPath("Xvfb") != null) _xserver = StartXvfb(out _display);
@@ -42,6 +47,10 @@ internal sealed class MouseSession : IDisposable
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
         psi.Environment["NO_COLOR"] = "1";
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        // Started in its data folder, so anything it writes to its working folder shows up there too.
+        psi.WorkingDirectory = dataDir;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { if (e.Data != null) _lines.Enqueue(e.Data); };
         _game.ErrorDataReceived += (_, e) => { if (e.Data != null) _lines.Enqueue(e.Data); };
@@ -108,6 +117,9 @@ internal sealed class MouseSession : IDisposable
     /// </summary>
     public void Tap(int x, int y) => Tool("mousemove", (Left + x).ToString(), (Top + y).ToString(), "click", "1");
 
+    /// <summary>A move and a press sent back to back, as a touch goes down with no hover before it; the press is held.</summary>
+    public void PressAt(int x, int y) => Tool("mousemove", (Left + x).ToString(), (Top + y).ToString(), "mousedown", "1");
+
     /// <summary>A key pressed and released back to back, inside one frame.</summary>
     public void KeyTap(string key) => Tool("key", "--window", Window, key);
 
@@ -151,6 +163,13 @@ internal sealed class MouseSession : IDisposable
         if (!_game.WaitForExit(30_000)) throw new TimeoutException("the program did not end after the signal\n" + Transcript);
         _game.WaitForExit(); // the last lines of its output
         return _game.ExitCode;
+    }
+
+    /// <summary>Ends the program at once (SIGKILL), as a crash or an out-of-memory kill would: no quit path runs.</summary>
+    public void Kill()
+    {
+        _game.Kill();
+        if (!_game.WaitForExit(30_000)) throw new TimeoutException("the program did not end after SIGKILL\n" + Transcript);
     }
 
     private string WaitForWindow()

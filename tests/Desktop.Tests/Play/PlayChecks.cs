@@ -42,7 +42,6 @@ public sealed class PlayChecks(LevelOnePlaythrough play) : IClassFixture<LevelOn
                 transcript = s.Transcript;
             }
             Assert.True(code == 0, $"exit {code}\n{transcript}");
-            // The log reaches the disk only through the quit path's flush.
             Assert.Contains("Window 540x960", File.ReadAllText(Path.Combine(dir, "buoyant.log")));
         }
         finally
@@ -62,5 +61,37 @@ public sealed class PlayChecks(LevelOnePlaythrough play) : IClassFixture<LevelOn
         var dark = shot.Count(12, 10, 98, 40, c => Luma(c) < 60);
         Assert.True(bright > 60, $"the figures do not stand out: {bright} bright pixels");
         Assert.True(dark > 1000, $"no dark backing behind the figures: {dark} dark pixels");
+    }
+
+    [MouseFact]
+    public void OneF12WritesOnePictureUnderItsOwnName()
+    {
+        var r = play.Result;
+        Assert.True(r.Completed, "Level 1 was not completed\n" + r.Transcript);
+        var picture = Assert.Single(r.Pictures);
+        Assert.Matches(@"/screenshots/buoyant-\d{8}-\d{6}-\d{3}\.png$", picture);
+    }
+
+    [MouseFact]
+    public void AKilledGameLeavesItsLogUpToTheKillAndTheNextLaunchKeepsItBeside()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "buoyant-kill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var s = new MouseSession(dir, LevelOnePlaythrough.Width, LevelOnePlaythrough.Height))
+            {
+                s.Kill();
+            }
+            var killed = File.ReadAllText(Path.Combine(dir, "buoyant.log"));
+            Assert.Contains("Window 540x960", killed);
+
+            using (var s = new MouseSession(dir, LevelOnePlaythrough.Width, LevelOnePlaythrough.Height)) s.Kill();
+            Assert.Equal(killed, File.ReadAllText(Path.Combine(dir, "buoyant.1.log")));
+            Assert.Contains("Window 540x960", File.ReadAllText(Path.Combine(dir, "buoyant.log")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }
