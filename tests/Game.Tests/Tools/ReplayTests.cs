@@ -90,3 +90,30 @@ public class ReplayTests
         }
     }
 }
+
+public class OpenLevelTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FromAnOpenedLevelTheCompletedPanelsNextAndRetryGoOnThroughTheList(bool next)
+    {
+        using var play = LevelPlay.Open(LevelRun.ContentRoot, "Level_01");
+        var levels = (LevelManager)play.Runtime.Scenes.FindFirst<GameManager>()!.LevelManager;
+        var first = play.Level;
+        Assert.Equal(0, first.Id);
+        play.Play(Solution.Load(Solution.PathFor(LevelRun.ContentRoot, "Level_01")).Play);
+        Assert.Equal(LevelOutcome.Completed, play.Outcome);
+        play.Frames(60);
+        var screen = play.Runtime.Scenes.FindFirst<UI.UiScreenGame>()!;
+        Assert.True(screen.CompletedScreen!.ActiveSelf, "the completed panel is not up");
+        (next ? screen.UiButton_NextLevelButton! : screen.UiButton_RetryButton!).Click();
+        // The fade covers the change, then uncovers the new level.
+        play.Frames(120);
+        var now = levels.ActiveLevel.Value!;
+        Assert.NotSame(first, now);
+        Assert.True(now.IsAlive);
+        Assert.Equal(next ? 1 : 0, now.Id);
+        Assert.False(screen.CompletedScreen.ActiveSelf);
+    }
+}
