@@ -75,6 +75,8 @@ internal sealed unsafe class ClipShader : IDisposable
     /// <summary>False when the GPU refused the shader; clipping and masks are then skipped.</summary>
     public bool IsValid { get; }
 
+    public Shader Shader => _shader;
+
     public int MaskCount { get; private set; }
 
     public void ClearMasks() => MaskCount = 0;

@@ -41,6 +41,8 @@ internal sealed unsafe class DiscTexture : IDisposable
 
     public uint Id => _texture.Id;
 
+    public Texture2D Texture => _texture;
+
     /// <summary>Starts a run of discs; end it with <see cref="End"/>.</summary>
     public void Begin()
     {

@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Painter _painter = new();
     private readonly ShapeDrawer _shapes;
     private readonly DiscTexture _disc = new();
+    private readonly ParticleBatch _particleBatch;
     private readonly ParticleDrawer _particles;
     private readonly ClipShader _clip = new();
     private readonly FontLibrary _fonts;
@@ -44,7 +45,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _fonts = new FontLibrary(fontFile);
         _shapes = new ShapeDrawer(_painter, _disc);
-        _particles = new ParticleDrawer(_disc);
+        _particleBatch = new ParticleBatch(_disc);
+        _particles = new ParticleDrawer(_particleBatch);
         _ui = new UiDrawer(_painter, _fonts, _texts);
         _overlayContext = new OverlayContext(this);
         Console = new ConsoleOverlay(_fonts);
@@ -99,6 +101,8 @@ public sealed class SceneRenderer : IDisposable
         }
         finally
         {
+            // A frame that failed half way leaves nothing behind for the next one.
+            _particleBatch.Clear();
             if (_shaderOn) { ClipShader.End(); _shaderOn = false; }
             Raylib.EndScissorMode();
         }
@@ -132,6 +136,7 @@ public sealed class SceneRenderer : IDisposable
             switch (item.Source)
             {
                 case ShapeRenderer s:
+                    FlushParticles();
                     SetClip(s, toScreen, s.Transform.Position.Z, frame, 0);
                     _shapes.Draw(s, toScreen.After(s.Transform.WorldMatrix));
                     break;
@@ -140,13 +145,18 @@ public sealed class SceneRenderer : IDisposable
                     _particles.Draw(p, toScreen);
                     break;
                 case TextRenderer t:
+                    FlushParticles();
                     SetClip(null, toScreen, 0f, frame, 0);
                     DrawWorldText(t, toScreen);
                     break;
             }
         }
+        FlushParticles();
         SetClip(null, toScreen, 0f, frame, 0);
     }
+
+    /// <summary>Draws the particles gathered so far, under the clip state they were gathered in.</summary>
+    private void FlushParticles() => _particleBatch.Flush(_shaderOn ? _clip.Shader : ParticleBatch.DefaultShader);
 
     private void Gather(Engine.Scenes.SceneSystem scenes)
     {
@@ -199,10 +209,11 @@ public sealed class SceneRenderer : IDisposable
         var want = plane != Vector4.Zero || maskMode != 0;
         if (!want)
         {
-            if (_shaderOn) { ClipShader.End(); _shaderOn = false; }
+            if (_shaderOn) { FlushParticles(); ClipShader.End(); _shaderOn = false; }
             return;
         }
         if (_shaderOn && plane == _activePlane && maskMode == _activeMask) return;
+        FlushParticles();
         // Uniforms apply to the whole pending batch, so what was queued under the old ones is drawn first.
         Rlgl.DrawRenderBatchActive();
         _clip.Begin(plane, maskMode);
@@ -242,6 +253,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particleBatch.Dispose();
         _disc.Dispose();
         _clip.Dispose();
         _texts.Dispose();
