@@ -127,6 +127,34 @@ public sealed class SceneSystem
         return scene;
     }
 
+    /// <summary>
+    /// When the host allows it, loads the build scene <paramref name="buildIndex"/> into a private runtime on a
+    /// background thread and runs a few frames of it, then throws it away: nothing here changes, but the code the real
+    /// load will run (reading, building, the scene's behaviours and physics) has been compiled by then. Returns the
+    /// work, or null when the host does not warm up or there is no such scene.
+    /// </summary>
+    public Task? WarmUp(int buildIndex)
+    {
+        if (!_runtime.Options.WarmUpScenes || buildIndex < 0 || buildIndex >= BuildList.Count) return null;
+        var path = BuildList[buildIndex];
+        var options = new RuntimeOptions { ContentRoot = ContentRoot, ScreenWidth = _runtime.Options.ScreenWidth, ScreenHeight = _runtime.Options.ScreenHeight };
+        return Task.Run(() =>
+        {
+            try
+            {
+                using var scratch = new EngineRuntime(options);
+                scratch.Scenes.LoadFile(path, buildIndex);
+                for (var i = 0; i < WarmUpFrames; i++) scratch.Frame(1f / 60f);
+            }
+            catch (Exception)
+            {
+                // A scene that fails here fails again, with its message, when it is really loaded.
+            }
+        });
+    }
+
+    private const int WarmUpFrames = 30;
+
     /// <summary>Starts an additive load of a build scene; it completes in the scene-operation slot of the next frame.</summary>
     public SceneOperation LoadAsync(int buildIndex)
     {
