@@ -19,13 +19,13 @@ internal static unsafe class GlfwHooks
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibMouseButton;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _raylibKey;
-    private static List<InputEvent>? _sink;
+    private static List<WindowEvent>? _sink;
 
     /// <summary>Whether presses and keys arrive here as events (else the window polls them once a frame).</summary>
     public static bool Installed { get; private set; }
 
     /// <summary>Installs the callbacks on the current window, sending events to <paramref name="sink"/>; false, with why, when it cannot.</summary>
-    public static bool TryInstall(List<InputEvent> sink, out string why)
+    public static bool TryInstall(List<WindowEvent> sink, out string why)
     {
         _sink = sink;
         if (Installed) { why = ""; return true; }
@@ -61,7 +61,7 @@ internal static unsafe class GlfwHooks
         try
         {
             // raylib's own callbacks have just followed the cursor, so its position is where this happened.
-            if (button == LeftButton) _sink?.Add(InputEvent.Pointer(action != ActionRelease, Raylib.GetMousePosition()));
+            if (button == LeftButton) _sink?.Add(WindowEvent.Pointer(action != ActionRelease, Raylib.GetMousePosition()));
         }
         catch (Exception) { }
     }
@@ -72,7 +72,7 @@ internal static unsafe class GlfwHooks
         if (key != (int)KeyboardKey.F12 && _raylibKey != null) _raylibKey(window, key, scancode, action, mods);
         try
         {
-            if (action != ActionRepeat && key > 0) _sink?.Add(InputEvent.KeyChange((Key)key, action != ActionRelease));
+            if (action != ActionRepeat && key > 0) _sink?.Add(WindowEvent.KeyChange((Key)key, action != ActionRelease));
         }
         catch (Exception) { }
     }

@@ -16,7 +16,7 @@ public sealed class InputFrame
 {
     private static readonly PointerSample Nowhere = new(new Vector2(float.NaN, float.NaN), false, false);
 
-    private readonly List<InputEvent> _events = new(64);
+    private readonly List<WindowEvent> _events = new(64);
     private readonly List<char> _typed = new(32);
     private PointerSample _pointer;
     private Vector2 _window;
@@ -35,7 +35,7 @@ public sealed class InputFrame
     public bool KeyPressed(Key key)
     {
         foreach (var e in _events)
-            if (e.Kind == InputEventKind.KeyDown && e.Key == key) return true;
+            if (e.Kind == WindowEventKind.KeyDown && e.Key == key) return true;
         return false;
     }
 
@@ -45,7 +45,7 @@ public sealed class InputFrame
     /// <summary>An overlay claims the keys (a console taking typing): the game sees none this frame.</summary>
     public void TakeKeys() => KeysTaken = true;
 
-    internal List<InputEvent> Events => _events;
+    internal List<WindowEvent> Events => _events;
     internal List<char> TypedBuffer => _typed;
 
     /// <summary>Starts a new frame's record; the pointer is where it was unless events move it.</summary>
@@ -63,7 +63,7 @@ public sealed class InputFrame
         var at = window;
         foreach (var e in _events)
         {
-            if (e.Kind != InputEventKind.PointerDown) continue;
+            if (e.Kind != WindowEventKind.PointerDown) continue;
             // Overlays judge a press where it went down, even if the pointer moved on within the frame.
             if (!pressed) at = e.Window;
             pressed = true;
@@ -86,10 +86,10 @@ public sealed class InputFrame
         {
             switch (e.Kind)
             {
-                case InputEventKind.PointerDown when pointer: runtime.Pointer.Feed(true, Layout.ToFrame(e.Window)); break;
-                case InputEventKind.PointerUp when pointer: runtime.Pointer.Feed(false, Layout.ToFrame(e.Window)); break;
-                case InputEventKind.KeyDown: runtime.Keyboard.Feed(e.Key, true); break;
-                case InputEventKind.KeyUp: runtime.Keyboard.Feed(e.Key, false); break;
+                case WindowEventKind.PointerDown when pointer: runtime.Pointer.Feed(true, Layout.ToFrame(e.Window)); break;
+                case WindowEventKind.PointerUp when pointer: runtime.Pointer.Feed(false, Layout.ToFrame(e.Window)); break;
+                case WindowEventKind.KeyDown: runtime.Keyboard.Feed(e.Key, true); break;
+                case WindowEventKind.KeyUp: runtime.Keyboard.Feed(e.Key, false); break;
             }
         }
         if (pointer) runtime.Pointer.Feed(_held, Layout.ToFrame(_window));

@@ -14,7 +14,7 @@ namespace Buoyant.Desktop.Input;
 internal sealed class WindowInput : IDisposable
 {
     private readonly InputFrame _frame = new();
-    private readonly List<InputEvent> _arrived = new(64);
+    private readonly List<WindowEvent> _arrived = new(64);
     private readonly List<Key> _polledDown = new(8);
     private bool _held;
 
@@ -51,8 +51,8 @@ internal sealed class WindowInput : IDisposable
         for (var i = _frame.Events.Count - 1; i >= 0; i--)
         {
             var kind = _frame.Events[i].Kind;
-            if (kind == InputEventKind.PointerDown) return _held = true;
-            if (kind == InputEventKind.PointerUp) return _held = false;
+            if (kind == WindowEventKind.PointerDown) return _held = true;
+            if (kind == WindowEventKind.PointerUp) return _held = false;
         }
         return _held;
     }
@@ -72,19 +72,19 @@ internal sealed class WindowInput : IDisposable
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
             window = Raylib.GetMousePosition();
         }
-        if (held != _held) events.Add(InputEvent.Pointer(held, window));
+        if (held != _held) events.Add(WindowEvent.Pointer(held, window));
         _held = held;
 
         // raylib queues every key that went down, even one already up again.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            events.Add(InputEvent.KeyChange((Key)k, true));
+            events.Add(WindowEvent.KeyChange((Key)k, true));
             if (!_polledDown.Contains((Key)k)) _polledDown.Add((Key)k);
         }
         for (var i = _polledDown.Count - 1; i >= 0; i--)
         {
             if (Raylib.IsKeyDown((KeyboardKey)_polledDown[i])) continue;
-            events.Add(InputEvent.KeyChange(_polledDown[i], false));
+            events.Add(WindowEvent.KeyChange(_polledDown[i], false));
             _polledDown.RemoveAt(i);
         }
     }

@@ -46,6 +46,9 @@ public sealed class EngineConsole : IDisposable
     /// <summary>Grows by one with every line; lets the overlay notice new lines without copying.</summary>
     public long Written { get; private set; }
 
+    /// <summary>Error lines written so far, also those the recent-lines buffer has since dropped.</summary>
+    public long Errors { get; private set; }
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -60,6 +63,7 @@ public sealed class EngineConsole : IDisposable
             if (_count < Capacity) _count++;
             else _start = (_start + 1) % Capacity;
             Written++;
+            if (level == LogLevel.Error) Errors++;
             if (_echo)
             {
                 var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Buoyant.Engine.Hosting;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Game.Tools;
 
@@ -44,29 +45,35 @@ public sealed class Solution
         catch (JsonException e) { throw new SolutionFormatException(file, "", $"is not JSON ({e.Message})"); }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new SolutionFormatException(file, "", "must be a JSON object");
-            var solution = new Solution
-            {
-                Level = Text(root, "level", file, ""),
-                Idea = Text(root, "idea", file, ""),
-                Play = ReadPlay(root, file, ""),
-            };
-            if (root.TryGetProperty("failures", out var failures))
-            {
-                if (failures.ValueKind != JsonValueKind.Array) throw new SolutionFormatException(file, "failures", "must be a list");
-                var i = 0;
-                foreach (var f in failures.EnumerateArray())
-                {
-                    var at = $"failures[{i++}].";
-                    if (f.ValueKind != JsonValueKind.Object) throw new SolutionFormatException(file, at.TrimEnd('.'), "must be an object");
-                    var play = ReadPlay(f, file, at);
-                    play.Note = Text(f, "note", file, at);
-                    solution.Failures.Add(play);
-                }
-            }
-            return solution;
+            try { return Read(doc.RootElement, file); }
+            // Looking a member up unescapes the names it passes: one that is not text throws there.
+            catch (InvalidOperationException) { throw new SolutionFormatException(file, "", "a member name " + JsonText.Unreadable); }
         }
+    }
+
+    private static Solution Read(JsonElement root, string file)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new SolutionFormatException(file, "", "must be a JSON object");
+        var solution = new Solution
+        {
+            Level = Text(root, "level", file, ""),
+            Idea = Text(root, "idea", file, ""),
+            Play = ReadPlay(root, file, ""),
+        };
+        if (root.TryGetProperty("failures", out var failures))
+        {
+            if (failures.ValueKind != JsonValueKind.Array) throw new SolutionFormatException(file, "failures", "must be a list");
+            var i = 0;
+            foreach (var f in failures.EnumerateArray())
+            {
+                var at = $"failures[{i++}].";
+                if (f.ValueKind != JsonValueKind.Object) throw new SolutionFormatException(file, at.TrimEnd('.'), "must be an object");
+                var play = ReadPlay(f, file, at);
+                play.Note = Text(f, "note", file, at);
+                solution.Failures.Add(play);
+            }
+        }
+        return solution;
     }
 
     private static RecordedPlay ReadPlay(JsonElement e, string file, string at)
@@ -87,20 +94,26 @@ public sealed class Solution
             if (row.ValueKind != JsonValueKind.Array || row.GetArrayLength() != 4
                 || row[0].ValueKind != JsonValueKind.Number || !row[0].TryGetInt32(out var frame)
                 || row[1].ValueKind is not (JsonValueKind.True or JsonValueKind.False)
-                || row[2].ValueKind != JsonValueKind.Number || row[3].ValueKind != JsonValueKind.Number)
+                || !Finite(row[2], out var x) || !Finite(row[3], out var y))
                 throw new SolutionFormatException(file, field, "must be [frame, held, x, y]");
             if (play.Events.Count > 0 && frame < play.Events[^1].Frame)
                 throw new SolutionFormatException(file, field, $"frame {frame} comes before the frame of the event above it");
-            play.Events.Add(new InputEvent(frame, row[1].GetBoolean(), new Vector2(row[2].GetSingle(), row[3].GetSingle())));
+            play.Events.Add(new InputEvent(frame, row[1].GetBoolean(), new Vector2(x, y)));
         }
         return play;
+    }
+
+    private static bool Finite(JsonElement e, out float value)
+    {
+        value = 0f;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
     }
 
     private static string Text(JsonElement e, string name, string file, string at)
     {
         if (!e.TryGetProperty(name, out var v)) return "";
         if (v.ValueKind != JsonValueKind.String) throw new SolutionFormatException(file, at + name, "must be a text");
-        return v.GetString()!;
+        return JsonText.Of(v) ?? throw new SolutionFormatException(file, at + name, JsonText.Unreadable);
     }
 
     private static int Whole(JsonElement e, string name, string file, string at, int fallback)
@@ -114,8 +127,9 @@ public sealed class Solution
     private static float Number(JsonElement e, string name, string file, string at, float fallback)
     {
         if (!e.TryGetProperty(name, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Number) throw new SolutionFormatException(file, at + name, "must be a number");
-        return v.GetSingle();
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var x) || !float.IsFinite(x))
+            throw new SolutionFormatException(file, at + name, "must be a number");
+        return x;
     }
 
     /// <summary>The file's text: one event a line, so a diff of a re-recorded solution stays readable.</summary>

@@ -1,4 +1,5 @@
 using Buoyant.Engine.Diagnostics;
+using Buoyant.Engine.Storage;
 using Buoyant.Game.Tests.Support;
 using R3;
 using Runtime.Managers;
@@ -40,6 +41,26 @@ public class SavedProgressTests
         Assert.Equal("{\"LastCompletedLevel\":4,\"RulesAccepted\":true,\"EnableVibro\":false}", run.Runtime.Preferences.GetString(DataManager.StorageKey));
         Assert.Equal(4, run.Texts.Count(t => t.StartsWith("SAVE ")));
         Assert.Equal(2, run.Texts.Count(t => t == "SAVE " + Four));
+    }
+
+    [Fact]
+    public void CompletingALevelPutsTheRecordOnDiskAtOnceNotOnlyAtQuit()
+    {
+        var dir = TempDir.Make();
+        try
+        {
+            using var run = new GameRun(dataDir: dir);
+            run.Frames(1);
+            var level = run.Load(1);
+            level.LevelComplete(0);
+
+            // Read while the game still runs: a power cut now must not lose the level.
+            var file = run.Runtime.Preferences.FilePath!;
+            using var console = new EngineConsole(echo: false, logFile: null, frame: () => 0);
+            var onDisk = PreferenceStore.Open(file, console);
+            Assert.Equal("{\"LastCompletedLevel\":1,\"RulesAccepted\":false,\"EnableVibro\":true}", onDisk.GetString(DataManager.StorageKey));
+        }
+        finally { TempDir.Remove(dir); }
     }
 
     [Fact]

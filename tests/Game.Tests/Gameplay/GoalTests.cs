@@ -39,6 +39,7 @@ public class GoalTests
         using var p = Level(ballsToWin);
         var water = p.One<Water>();
         var seen = new List<string>();
+        var arrived = arrivals.Select(name => Root(p, name)).ToList();
         foreach (var ball in arrivals)
         {
             var before = p.Runtime.Scenes.FindAll<FxProbe>().Select(f => f.kind).ToList();
@@ -56,6 +57,8 @@ public class GoalTests
         Assert.Equal(ending == null, water.enabled_on);
         Assert.Equal(ending == null ? 0 : 1, Lines(p, "with score"));
         if (ending != null) Assert.Equal(1, Lines(p, ending));
+        // Every ball that went in has left the level, the deciding one too.
+        Assert.All(arrived, n => Assert.False(n.IsAlive, $"{n.Name} is still in the level"));
     }
 
     [Fact]

@@ -58,6 +58,8 @@ public class LevelPlaythroughTests
     // into the pocket after the buoy, and the high valve again leaves both in there.
     [InlineData("Level_08", "tap 3.75,5.8")]
     [InlineData("Level_08", "tap 3.75,5.8; wait 2; tap -3.75,-6.9; wait 2; tap 3.75,5.8")]
+    // Dragging down instead of the valve: the drain holds the ball.
+    [InlineData("Level_21", "drag 0,0 0,-9")]
     public void TheWrongMoveLeavesTheLevelUndecided(string level, string moves)
     {
         using var run = new LevelRun(level);

@@ -111,6 +111,38 @@ public class ValveTests
         Assert.Equal("Close", Clip(p, "Near"));
     }
 
+    // The water at 0 and the valve exactly one tolerance above or below it: the band is open at both
+    // edges, so the tap moves the water; a hair inside, the tap only opens the valve.
+    [Theory]
+    [InlineData(Valve.LevelTolerance, "Open")]
+    [InlineData(-Valve.LevelTolerance, "Open")]
+    [InlineData(Valve.LevelTolerance * 0.99f, "")]
+    [InlineData(-Valve.LevelTolerance * 0.99f, "")]
+    public void TheTapBandAroundTheValveIsOpenAtItsEdges(float valveY, string clip)
+    {
+        var (p, _) = Valves();
+        using var __ = p;
+        p.Tuning.water_move_line = new KeyCurve(new CurveKey(0f, 0.5f));
+        p.On<Valve>("Near").Transform.Position = new Vector3(0f, valveY, -1f);
+        p.Frames();
+        Tap(p, "Near");
+        Assert.Equal(clip, Clip(p, "Near"));
+    }
+
+    // An open valve at 2 closes on an arrival at 1.9 exactly, its tolerance below, and stays open just under it.
+    [Theory]
+    [InlineData(2f - Valve.LevelTolerance, Valve.ValveState.Closed)]
+    [InlineData(1.89f, Valve.ValveState.Opened)]
+    public void AnArrivalOneToleranceBelowTheValveClosesIt(float arrival, Valve.ValveState state)
+    {
+        var (p, _) = Valves();
+        using var __ = p;
+        var high = p.On<Valve>("High");
+        high.state = Valve.ValveState.Opened;
+        high.OnWaterLevelEndChange(arrival);
+        Assert.Equal(state, high.state);
+    }
+
     [Fact]
     public void TheTapsReleaseSetsTheTargetBackWhileTheWaterStaysWhereItWent()
     {

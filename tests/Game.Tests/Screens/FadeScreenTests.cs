@@ -26,6 +26,19 @@ public class FadeScreenTests
         Assert.Equal(Transparent, run.FadeImage.color);
     }
 
+    // Ease-out quint of 0.5 s to the cover's alpha 1, by hand: 1 - (1 - t / 0.5)^5.
+    [Theory]
+    [InlineData(1, 0.67232f)]  // 0.1 s: 1 - 0.8^5
+    [InlineData(2, 0.92224f)]  // 0.2 s: 1 - 0.6^5
+    [InlineData(4, 0.99968f)]  // 0.4 s: 1 - 0.2^5
+    public void TheFadeEasesOutAsAQuint(int frames, float alpha)
+    {
+        using var run = new ScreenRun().Started();
+        run.Fade.FadeIn(null);
+        for (var i = 0; i < frames; i++) run.Host.Step(0.1f);
+        Assert.Equal(alpha, run.FadeImage.color.a, 4);
+    }
+
     [Fact]
     public void OfTwoFadeInsOnlyTheSecondCallsBackOnceItsTweenEnds()
     {

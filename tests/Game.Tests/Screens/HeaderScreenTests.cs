@@ -54,6 +54,20 @@ public class HeaderScreenTests
         Assert.Equal(HeaderRig.ImageColor.WithAlpha(expected), screen.content_image.color);
     }
 
+    // Ease-out quint of 1.5 s to alpha 0.8, by hand: 0.8 * (1 - (1 - t / 1.5)^5).
+    [Theory]
+    [InlineData(6, 0.537856f)]   // 0.3 s: 0.8 * (1 - 0.8^5) = 0.8 * 0.67232
+    [InlineData(15, 0.775f)]     // 0.75 s: 0.8 * (1 - 0.5^5) = 0.8 * 0.96875
+    [InlineData(24, 0.799744f)]  // 1.2 s: 0.8 * (1 - 0.2^5) = 0.8 * 0.99968
+    public void TheHeaderFadeEasesOutAsAQuint(int frames, float alpha)
+    {
+        using var rig = new HeaderRig(alphaEnd: 0.8f);
+        var screen = rig.Fading(failed: false);
+        screen.Show(true);
+        for (var i = 0; i < frames; i++) rig.Host.Step(0.05f);
+        Assert.Equal(alpha, screen.content_image.color.a, 4);
+    }
+
     [Fact]
     public void ASecondShowDuringTheFadeInLeavesTheRunningFadeAlone()
     {

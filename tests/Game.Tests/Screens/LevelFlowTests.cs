@@ -137,6 +137,29 @@ public class LevelFlowTests
         Assert.Equal(["LevelStarted 1", "LevelStarted 1"], run.Starts);
     }
 
+    // Next or Retry from the failed panel: the level change is asked for only once the cover is whole,
+    // and the failed panel goes when the new level appears.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FromTheFailedPanelTheCoverIsWholeBeforeTheLevelChangesAndThePanelGoesWithTheNewLevel(bool next)
+    {
+        using var run = new ScreenRun(mode: GameLoadType.LevelOnly).Started();
+        var first = run.UntilNewLevel();
+        run.Level.DoOnFailed();
+
+        (next ? run.Level.UiButton_NextLevelButton! : run.Level.UiButton_RetryButton!).Click();
+        var frames = 0;
+        while (!run.Levels.IsChangingLevel && frames++ < 120) run.Frames(1);
+        Assert.True(run.Levels.IsChangingLevel, "no level change was asked for");
+        Assert.Equal(ScreenRun.CoverColor, run.FadeImage.color);
+        Assert.True(frames > 0, "the level change was asked for in the click, before the cover");
+
+        var second = run.UntilNewLevel(first);
+        Assert.Equal(next ? 1 : 0, second.Id);
+        Assert.False(run.FailedShown);
+    }
+
     [Fact]
     public void NextCoversTheGameLoadsTheFollowingLevelAndStartsIt()
     {

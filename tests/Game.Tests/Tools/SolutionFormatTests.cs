@@ -65,10 +65,14 @@ public class SolutionFormatTests
     [InlineData("""{ "idea": 3, "events": [] }""", "idea")]
     [InlineData("""{ "settleFrames": 3 }""", "events")]
     [InlineData("""{ "events": [], "failures": [ { "note": "x", "events": [ [0, true, 1, 2, 3] ] } ] }""", "failures[0].events[0]")]
+    [InlineData("""{ "idea": "fl\uDFFFoat", "events": [] }""", "idea")]
+    [InlineData("""{ "sett\uD800leFrames": 3, "events": [] }""", "")]
+    [InlineData("""{ "events": [ [0, true, 1e39, 2] ] }""", "events[0]")]
+    [InlineData("""{ "frameDelta": 1e39, "events": [] }""", "frameDelta")]
     public void AMalformedFileNamesTheFileAndTheField(string json, string field)
     {
         var e = Assert.Throws<SolutionFormatException>(() => Solution.Parse(json, "Level_04.solution.json"));
         Assert.Equal(field, e.Field);
-        Assert.StartsWith($"Level_04.solution.json: field '{field}' ", e.Message);
+        Assert.StartsWith(field.Length == 0 ? "Level_04.solution.json: " : $"Level_04.solution.json: field '{field}' ", e.Message);
     }
 }
