@@ -22,9 +22,8 @@ public class SceneWarmUpTests
         var lines = host.Runtime.Console.Lines.Count;
         var loaded = host.Runtime.Scenes.Loaded.Count;
 
-        var work = host.Runtime.Scenes.WarmUp(1);
-        Assert.NotNull(work);
-        Assert.True(work!.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(host.Runtime.Scenes.WarmUp(1));
+        Assert.Same(host.Runtime, EngineRuntime.Current);
         host.Step();
 
         Assert.Null(host.Runtime.Scenes.FindFirst<Probe>());
@@ -46,7 +45,7 @@ public class SceneWarmUpTests
     {
         using var content = new TempContent(TempContent.BuildList("start.scene", "level.scene"), ("start.scene", """{ "nodes": [] }"""), ("level.scene", Level));
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root, WarmUpScenes = allowed });
-        Assert.Null(host.Runtime.Scenes.WarmUp(index));
+        Assert.False(host.Runtime.Scenes.WarmUp(index));
     }
 
     [Fact]
@@ -54,7 +53,8 @@ public class SceneWarmUpTests
     {
         using var content = new TempContent(TempContent.BuildList("start.scene", "bad.scene"), ("start.scene", """{ "nodes": [] }"""), ("bad.scene", """{ "nodes": 3 }"""));
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root, WarmUpScenes = true });
-        Assert.True(host.Runtime.Scenes.WarmUp(1)!.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(host.Runtime.Scenes.WarmUp(1));
+        Assert.Same(host.Runtime, EngineRuntime.Current);
         Assert.Empty(host.Runtime.Console.Lines);
         var op = host.Runtime.Scenes.LoadAsync(1);
         host.Step();

@@ -10,8 +10,8 @@ public sealed class RuntimeOptions
     public string? DataDir { get; init; }
 
     /// <summary>
-    /// Let <see cref="Scenes.SceneSystem.WarmUp"/> load scenes in a private runtime on a background thread, so the code a
-    /// first load runs is compiled before the player waits for it (the window turns this on; tests leave it off).
+    /// Let <see cref="Scenes.SceneSystem.WarmUp"/> load scenes in a private runtime, so the code a first load runs is
+    /// compiled before the player waits for it (the program turns this on; tests leave it off).
     /// </summary>
     public bool WarmUpScenes { get; init; }
 

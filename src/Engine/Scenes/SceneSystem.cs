@@ -128,29 +128,30 @@ public sealed class SceneSystem
     }
 
     /// <summary>
-    /// When the host allows it, loads the build scene <paramref name="buildIndex"/> into a private runtime on a
-    /// background thread and runs a few frames of it, then throws it away: nothing here changes, but the code the real
-    /// load will run (reading, building, the scene's behaviours and physics) has been compiled by then. Returns the
-    /// work, or null when the host does not warm up or there is no such scene.
+    /// When the host allows it, loads the build scene <paramref name="buildIndex"/> into a private runtime, runs a few
+    /// frames of it and throws it away: nothing here changes, but the code the real load will run (reading, building,
+    /// the scene's behaviours and physics) is compiled by then, so a host calls this where a pause goes unseen (at
+    /// launch, say). Returns whether it ran.
     /// </summary>
-    public Task? WarmUp(int buildIndex)
+    public bool WarmUp(int buildIndex)
     {
-        if (!_runtime.Options.WarmUpScenes || buildIndex < 0 || buildIndex >= BuildList.Count) return null;
-        var path = BuildList[buildIndex];
+        if (!_runtime.Options.WarmUpScenes || buildIndex < 0 || buildIndex >= BuildList.Count) return false;
         var options = new RuntimeOptions { ContentRoot = ContentRoot, ScreenWidth = _runtime.Options.ScreenWidth, ScreenHeight = _runtime.Options.ScreenHeight };
-        return Task.Run(() =>
+        try
         {
-            try
-            {
-                using var scratch = new EngineRuntime(options);
-                scratch.Scenes.LoadFile(path, buildIndex);
-                for (var i = 0; i < WarmUpFrames; i++) scratch.Frame(1f / 60f);
-            }
-            catch (Exception)
-            {
-                // A scene that fails here fails again, with its message, when it is really loaded.
-            }
-        });
+            using var scratch = new EngineRuntime(options);
+            scratch.Scenes.LoadFile(BuildList[buildIndex], buildIndex);
+            for (var i = 0; i < WarmUpFrames; i++) scratch.Frame(1f / 60f);
+        }
+        catch (Exception)
+        {
+            // A scene that fails here fails again, with its message, when it is really loaded.
+        }
+        finally
+        {
+            _runtime.MakeCurrent();
+        }
+        return true;
     }
 
     private const int WarmUpFrames = 30;

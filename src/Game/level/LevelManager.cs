@@ -44,7 +44,7 @@ public sealed class LevelManager : Manager, ILevelManager
         targetLevelList = new List<int>();
         nextLevelID = GameManager.DataManager.Data.LastCompletedLevel;
         CheckRemoteLevelList();
-        // The level Play opens is read in the background while the menu shows, so its load does not stall the fade.
+        // The level Play opens is loaded once, unseen, at launch, so its real load does not stall the fade.
         var n = targetLevelList.Count;
         if (n > 0) EngineRuntime.Current.Scenes.WarmUp(targetLevelList[(int)((((long)nextLevelID + 1) % n + n) % n)]);
     }
