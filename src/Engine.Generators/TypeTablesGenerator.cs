@@ -37,9 +37,12 @@ public sealed class TypeTablesGenerator : IIncrementalGenerator
         var accessors = new StringBuilder();
         var lists = new SortedSet<string>(System.StringComparer.Ordinal);
         var n = 0;
-        foreach (var type in AllTypes(compilation.Assembly.GlobalNamespace))
+        foreach (var type in WithGenericBases(AllTypes(compilation.Assembly.GlobalNamespace)))
         {
-            if (type.TypeKind is not (TypeKind.Class or TypeKind.Struct) || type.IsStatic || IsGeneric(type)) continue;
+            if (type.TypeKind is not (TypeKind.Class or TypeKind.Struct) || type.IsStatic || Open(type)) continue;
+            // A closed generic base, such as Tween<float> under FloatTween: listed where it is used, with
+            // what can be named directly (accessors of hidden members cannot take a closed generic type).
+            var constructed = !Same(type, type.OriginalDefinition);
             var isBehaviour = DerivesFrom(type, behaviour);
             var fields = type.GetMembers().OfType<IFieldSymbol>()
                 .Where(f => !f.IsStatic && !f.IsConst && !f.IsReadOnly && !f.IsImplicitlyDeclared
@@ -60,7 +63,7 @@ public sealed class TypeTablesGenerator : IIncrementalGenerator
             foreach (var f in fields)
             {
                 var fieldType = Name(f.Type);
-                if (!Reachable(f.Type, out _)) continue;
+                if (!Reachable(f.Type, out _) || (constructed && !Direct(f.DeclaredAccessibility))) continue;
                 var target = type.IsValueType ? $"global::System.Runtime.CompilerServices.Unsafe.Unbox<{name}>(o)" : $"(({name})o)";
                 string getter, setter;
                 if (Direct(f.DeclaredAccessibility))
@@ -91,6 +94,7 @@ public sealed class TypeTablesGenerator : IIncrementalGenerator
                 {
                     if (m.MethodKind != MethodKind.Ordinary || m.IsStatic || m.IsAbstract || m.IsGenericMethod || m.Parameters.Length != 0 || m.ReturnsByRef || m.ReturnsByRefReadonly) continue;
                     if (!m.ReturnsVoid && (m.ReturnType.IsRefLikeType || !Reachable(m.ReturnType, out _))) continue;
+                    if (constructed && !Direct(m.DeclaredAccessibility)) continue;
                     string call;
                     if (Direct(m.DeclaredAccessibility)) call = $"(({name})b).{Escape(m.Name)}()";
                     else
@@ -169,12 +173,29 @@ public sealed class TypeTablesGenerator : IIncrementalGenerator
         return Same(type, root);
     }
 
-    private static bool IsGeneric(INamedTypeSymbol type)
+    /// <summary>The project's own types, then each closed generic base class they derive from, once.</summary>
+    private static IEnumerable<INamedTypeSymbol> WithGenericBases(IEnumerable<INamedTypeSymbol> types)
     {
-        for (var t = type; t != null; t = t.ContainingType)
-            if (t.IsGenericType) return true;
-        return false;
+        var seen = new HashSet<ISymbol>(SymbolEqualityComparer.Default);
+        var bases = new List<INamedTypeSymbol>();
+        foreach (var t in types)
+        {
+            yield return t;
+            if (Open(t)) continue;
+            for (var b = t.BaseType; b != null; b = b.BaseType)
+                if (b.IsGenericType && !Open(b) && seen.Add(b)) bases.Add(b);
+        }
+        foreach (var b in bases) yield return b;
     }
+
+    /// <summary>Whether the type still has type parameters (its own or an outer type's) to fill in.</summary>
+    private static bool Open(ITypeSymbol type) => type switch
+    {
+        ITypeParameterSymbol => true,
+        IArrayTypeSymbol array => Open(array.ElementType),
+        INamedTypeSymbol named => named.TypeArguments.Any(Open) || (named.ContainingType != null && Open(named.ContainingType)),
+        _ => false,
+    };
 
     // Lists of lists and arrays of lists are made by the reader too, each at its own type.
     private static void CollectLists(ITypeSymbol type, SortedSet<string> into)

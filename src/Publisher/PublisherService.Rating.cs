@@ -32,6 +32,9 @@ public sealed partial class PublisherService
         var show = Rating.Ask(WallClock(), out var next);
         if (next != _rating) SaveRating(next);
         if (show) RatePrompt = OverlayState.Shown;
+        _runtime.Console.Info(show ? "Publisher: rate prompt shown."
+            : Rating.Rated ? "Publisher: rate prompt not shown; the player rated the game."
+            : "Publisher: rate prompt not shown; the player said \"Not now\" lately.");
     }
 
     /// <summary>The player's answer: 1 to 5 stars, or 0 for "Not now". Closes the prompt and remembers the answer.</summary>

@@ -80,6 +80,29 @@ public class RoutineTests
         Assert.Equal(["began@1", "resumed@3", "physics:gravity", "physics:world", "physics:events"], CallLog.Current);
     }
 
+    // A frame of 0.06 s runs three physics steps: a routine waiting for each step resumes in every one of them.
+    [Fact]
+    public void ARoutineWaitingForPhysicsStepsResumesInEachStepOfAFrame()
+    {
+        var (host, owner) = Start();
+        using var _ = host;
+        var steps = new List<int>();
+        owner.StartRoutine(EveryStep(steps));
+        host.Step(0.06f);
+        Assert.Equal([2, 2, 2], steps);
+        host.Step(0.02f);
+        Assert.Equal([2, 2, 2, 3], steps);
+    }
+
+    private static IEnumerator EveryStep(List<int> frames)
+    {
+        while (true)
+        {
+            yield return Wait.PhysicsStep;
+            frames.Add(Time.FrameCount);
+        }
+    }
+
     [Fact]
     public void WaitUntilTestsOncePerFrameAndResumesInTheFrameItHolds()
     {
@@ -213,6 +236,21 @@ public class DelayedCallTests
         var target = new Node("T").Add<Target>();
         var e = Assert.Throws<ArgumentException>(() => target.Invoke(method, 1f));
         Assert.Contains($"'{method}'", e.Message);
+        Assert.Equal(0, host.Runtime.DelayedCalls.Pending);
+    }
+
+    // Three calls fall due by the second 0.05 s frame (0.1, 0.1 and 0.05): all run in it, none waits a frame.
+    [Fact]
+    public void DelayedCallsDueInTheSameFrameAllRunInIt()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var a = new Node("A").Add<Target>();
+        var b = new Node("B").Add<Target>();
+        a.Invoke(nameof(Target.Ring), 0.1f);
+        b.Invoke(nameof(Target.Ring), 0.1f);
+        a.Invoke("Hidden", 0.1f);
+        host.Frames(2, 0.05f);
+        Assert.Equal(["ring@2", "ring@2", "hidden@2"], CallLog.Current);
         Assert.Equal(0, host.Runtime.DelayedCalls.Pending);
     }
 

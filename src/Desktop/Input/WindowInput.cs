@@ -20,11 +20,18 @@ internal sealed class WindowInput : IDisposable
 
     public bool Evented { get; private set; }
 
+    /// <summary>Set to 1, the window polls its input instead of taking events (a way out should the events misbehave).</summary>
+    public const string PollVariable = "BUOYANT_POLL_INPUT";
+
     /// <summary>Starts collecting; says on the console how presses are read.</summary>
     public void Start(EngineConsole console)
     {
-        Evented = GlfwHooks.TryInstall(_arrived, out var why);
-        if (!Evented) console.Warning($"Input is read once a frame ({why}); a press shorter than a frame can be missed.");
+        var why = $"{PollVariable} is set";
+        Evented = Environment.GetEnvironmentVariable(PollVariable) != "1" && GlfwHooks.TryInstall(_arrived, out why);
+        if (Evented) return;
+        console.Warning($"Input is read once a frame ({why}); a press shorter than a frame can be missed.");
+        // raylib then sees F12 too, and would save a picture of its own for it.
+        RaylibShotGuard.Install();
     }
 
     /// <summary>What arrived since the last call, for the frame about to run.</summary>

@@ -130,8 +130,9 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
         var u = l.Unit;
         var prompt = l.PromptCard;
         var card = new PixelRect(prompt.X, prompt.Y + prompt.Height / 2f - 60 * u, prompt.Width, 120 * u);
-        c.FillRoundedRect(Rect(card, o), 30 * u, Card);
-        Centered(c, "Thank you!", card, o, 40 * u, Ink);
+        // Dark, so it reads apart from the light panels it may lie on.
+        c.FillRoundedRect(Rect(card, o), 30 * u, Ink);
+        Centered(c, "Thank you!", card, o, 40 * u, StarOn);
     }
 
     private static void Ball(OverlayContext c, Vector2 o, float x, float y, float r, Color color) =>

@@ -1,4 +1,5 @@
 using Buoyant.Engine.Audio;
+using Buoyant.Engine.Diagnostics;
 using Buoyant.Engine.Storage;
 
 namespace Buoyant.Game.Play;
@@ -13,12 +14,17 @@ public static class SoundSwitch
     public static string Label => Sound.Muted ? OffLabel : OnLabel;
 
     /// <summary>Takes the stored switch into the sound service.</summary>
-    public static void Restore() => Sound.Muted = Prefs.GetString(StorageKey) == "1";
+    public static void Restore()
+    {
+        Sound.Muted = Prefs.GetString(StorageKey) == "1";
+        if (Sound.Muted) Log.Info("Sound off, as it was left (M turns it on).");
+    }
 
     public static void Toggle()
     {
         Sound.Muted = !Sound.Muted;
         Prefs.SetString(StorageKey, Sound.Muted ? "1" : "0");
         Prefs.Save();
+        Log.Info(Sound.Muted ? "Sound off." : "Sound on.");
     }
 }

@@ -83,4 +83,26 @@ public sealed class OverlayInputChecks
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [MouseFact]
+    public void PollingTheInputAHeldF12StillWritesOnePicture()
+    {
+        var dir = NewDataDir("poll");
+        try
+        {
+            using var s = new MouseSession(dir, Width, Height, new Dictionary<string, string> { ["BUOYANT_POLL_INPUT"] = "1" });
+            Assert.True(s.HasLine("Input is read once a frame"), s.Transcript);
+            var shot = s.TakeScreenshot();
+            Thread.Sleep(500);
+
+            // raylib sees the key here, yet its own picture is not written beside ours.
+            var picture = Assert.Single(Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories));
+            Assert.Equal(shot, picture);
+            Assert.Equal(Width, PngImage.Load(shot).Width);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -85,6 +85,24 @@ public class BodyTests
         }
     }
 
+    // Mass 2 is kept across a change of type: an impulse of 4 then gives a speed of 4 / 2 = 2.
+    [Theory]
+    [InlineData(BodyType2D.Kinematic)]
+    [InlineData(BodyType2D.Static)]
+    public void ABodyThatChangesTypeKeepsItsMass(BodyType2D from)
+    {
+        using var rig = new PhysicsRig();
+        var ball = rig.Ball("ball", Vector2.Zero);
+        ball.GravityScale = 0f;
+        ball.Mass = 2f;
+        ball.BodyType = from;
+        rig.Steps(1);
+        ball.BodyType = BodyType2D.Dynamic;
+        ball.AddForce(new Vector2(4f, 0f), ForceMode2D.Impulse);
+        Assert.Equal(2f, ball.Mass);
+        Assert.Equal(2f, ball.Velocity.X, 5);
+    }
+
     [Theory]
     [InlineData(BodyType2D.Dynamic, BodyType2D.Static, false, false)]
     [InlineData(BodyType2D.Static, BodyType2D.Dynamic, true, true)]

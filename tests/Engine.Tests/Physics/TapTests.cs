@@ -50,6 +50,28 @@ public class TapTests
         protected internal override void OnFrame() { if (PointerInput.Pressed) Presses++; }
     }
 
+    // The colliders stay, so the events happen; only the disabled behaviours must not hear of them.
+    [Fact]
+    public void DisabledBehavioursGetNoTriggerOrTapCalls()
+    {
+        using var rig = new PhysicsRig();
+        var ball = rig.Ball("ball", new Vector2(0f, 0f), radius: 0.5f);
+        ball.GravityScale = 0f;
+        var area = rig.Box("area", new Vector2(3f, 0f), new Vector2(1f, 1f), trigger: true);
+        rig.Steps(1);
+        area.Node.Get<EventLog>()!.Enabled = false;
+        var quiet = ball.Node.Add<EventLog>();
+        quiet.Into = rig.Events;
+        quiet.Enabled = false;
+
+        rig.Host.TapWorld(ball.Position);
+        ball.Position = new Vector2(3f, 0f);
+        rig.Steps(2);
+
+        // One of each from the ball's enabled log; nothing from its disabled one nor from the area's.
+        Assert.Equal(["tap:ball", "enter:ball>area"], rig.Events);
+    }
+
     [Fact]
     public void TapFindsAColliderOnAFallingBodyAndADisabledOneNot()
     {

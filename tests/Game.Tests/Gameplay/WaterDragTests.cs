@@ -103,6 +103,21 @@ public class WaterDragTests
         Assert.True(water._water_level > 0.5f);
     }
 
+    // The water starts at −2; the hint goes once the drag's target is more than 1.5 from there, not from 0.
+    // Up 1.2 aims at −2 + 1.5 × 1.2 = −0.2 (1.8 away: gone); down 0.9 aims at −3.35 (1.35 away: stays).
+    [Theory]
+    [InlineData(1.2f, false)]
+    [InlineData(-0.9f, true)]
+    public void TheHintCountsTheDragFromWhereTheWaterStarted(float fingerTravel, bool hintStays)
+    {
+        using var p = new Playground("pool.scene");
+        p.One<Water>().Node.Parent!.Transform.Position = new Vector3(0f, -2f, 0f);
+        Pressed(p, Vector2.Zero);
+        p.Host.MoveWorld(new Vector2(0f, fingerTravel));
+        p.Frames(3);
+        Assert.Equal(hintStays, p.Runtime.Scenes.FindFirst<Tutor>() is { IsAlive: true });
+    }
+
     [Fact]
     public void ANearDragStepLeavesTheHint()
     {

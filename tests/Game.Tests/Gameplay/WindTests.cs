@@ -5,11 +5,12 @@ namespace Buoyant.Game.Tests.Gameplay;
 
 public class WindTests
 {
-    /// <summary>The holes fixture with buoyancy switched off, so a ball's speed changes only by the field.</summary>
-    private static Playground Field(bool holedOnce = true)
+    /// <summary>The holes fixture with buoyancy switched off, so a ball's speed changes only by the field.
+    /// Without <paramref name="holedOnce"/> the wind keeps its default (the fixture does not author it), as levels 3 and 6 rely on.</summary>
+    private static Playground Field(bool? holedOnce = null)
     {
         var p = new Playground("holes.scene");
-        p.One<Wind>().holed_once = holedOnce;
+        if (holedOnce is { } once) p.One<Wind>().holed_once = once;
         p.Tuning.speed_above_water = 0f;
         p.Tuning.speed_under_water = 0f;
         p.Frames(3);

@@ -182,6 +182,19 @@ public class LevelSequenceTests
     }
 
     [Fact]
+    public void ALevelOpenAtLaunchIsNotLoadedASecondTimeOnTop()
+    {
+        using var run = new GameRun(s => s.GameLoadType = GameLoadType.LevelOnly, openLevel: "b");
+        run.Frames(10);
+        var level = Assert.Single(run.Runtime.Scenes.FindAll<Runtime.Gameplay.Controllers.LevelController>());
+        Assert.Same(level, run.Levels.ActiveLevel.Value);
+        Assert.Single(run.Runtime.Scenes.Loaded, s => s.Path.EndsWith("/b.scene", StringComparison.Ordinal));
+        Assert.Single(run.Sdk.Calls, c => c.StartsWith("LevelStarted", StringComparison.Ordinal));
+        // Nothing even asked for it again (the scene loader would refuse and say so).
+        Assert.DoesNotContain(run.Texts, t => t.Contains("already loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ALevelOpenAtLaunchIsAdoptedAtOnceUnderItsListPositionWithAWarning()
     {
         using var run = new GameRun(s => s.GameLoadType = GameLoadType.LevelOnly, openLevel: "b");
