@@ -109,6 +109,30 @@ public class LevelPlaythroughTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
+    public void AHintThatStaysSitsClearOfEveryHeightTheWaterCanReach(string level)
+    {
+        using var run = new LevelRun(level);
+        var scenes = run.Runtime.Scenes;
+        var heights = scenes.FindAll<Valve>().Select(v => v.Transform.Position.Y)
+            .Append(run.Level!.waterLevel_bottom).Append(run.Level.waterLevel_top).ToList();
+        float low = heights.Min(), high = heights.Max();
+        // Counters belong to rings, "z z" to sleeping balls; hints on valves, on balls or the drag hint go once acted on.
+        var hints = scenes.FindAll<Buoyant.Engine.Rendering.TextRenderer>().Where(t =>
+            t.Node.GetInParent<Ring>() == null && t.Node.GetInParent<Ball>() == null && t.Node.GetInParent<Valve>() == null
+            && t.Node.GetInParent<Tutor>() == null);
+        foreach (var hint in hints)
+        {
+            var y = hint.Transform.Position.Y;
+            var lines = hint.Text.Split('\n').Length;
+            var half = hint.fontSize * (lines * hint.lineSpacing) / 2f;
+            Assert.True(y - half > high + 0.2f || y + half < low - 0.2f,
+                $"'{hint.Text}' at y {y} meets the water line, which goes from {low} to {high}");
+            Assert.True(y + half < 7.5f, $"'{hint.Text}' at y {y} runs under the top bar");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
     public void PumpingTheWaterKeepsEveryBallInsideTheVisibleTank(string level)
     {
         using var run = new LevelRun(level);
