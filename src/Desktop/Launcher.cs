@@ -52,6 +52,7 @@ public static class Launcher
                 ContentRoot = options.ContentDir ?? defaults.ContentRoot,
                 DataDir = options.DataDir,
                 EchoConsole = true,
+                WarmUpScenes = true,
                 ScreenWidth = frameWidth,
                 ScreenHeight = frameHeight,
             };

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Buoyant.Engine.Storage;
 
 namespace Buoyant.Publisher;
 
@@ -58,7 +59,7 @@ public sealed partial class PublisherService
         {
             return JsonSerializer.Deserialize(File.ReadAllText(path), RatingJson.Default.RatingMemory) ?? RatingMemory.Fresh;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
             _runtime.Console.Warning($"Publisher: '{path}' could not be read ({e.Message}); the rate prompt starts afresh.");
             return RatingMemory.Fresh;
@@ -70,17 +71,10 @@ public sealed partial class PublisherService
         _rating = memory;
         var path = RatingPath;
         if (path == null) return;
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(stream, memory, RatingJson.Default.RatingMemory);
-                stream.Flush(true);
-            }
-            // Renamed over the old one so a crash leaves the old answer or the new, never half a file.
-            File.Move(temp, path, overwrite: true);
+            // All or nothing, and never through a link planted in the data folder.
+            SafeFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(memory, RatingJson.Default.RatingMemory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,11 +5,12 @@ namespace Buoyant.Desktop.Tests;
 public sealed class IdentityChecks
 {
     [Fact]
-    public void VersionPrintsTheDevelopmentBuildsNumberAndCommitAlone()
+    public void VersionPrintsOneLineWithTheDevelopmentBuildsNumber()
     {
         var run = ProgramRunner.Run(false, "--version");
         Assert.Equal(0, run.ExitCode);
-        Assert.Matches(@"^Buoyant \d+\.\d+\.\d+-dev \([0-9a-f]{7}\)\n$", run.Output.Replace("\r", ""));
+        // The commit is there when the build ran in a git checkout.
+        Assert.Matches(@"^Buoyant \d+\.\d+\.\d+-dev( \([0-9a-f]{7}\))?\n$", run.Output.Replace("\r", ""));
         Assert.Equal("", run.Error);
     }
 

@@ -9,6 +9,12 @@ public sealed class RuntimeOptions
     /// <summary>Folder for preferences and logs; null keeps preferences in memory and writes no log file.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>
+    /// Let <see cref="Scenes.SceneSystem.WarmUp"/> load scenes in a private runtime, so the code a first load runs is
+    /// compiled before the player waits for it (the program turns this on; tests leave it off).
+    /// </summary>
+    public bool WarmUpScenes { get; init; }
+
     /// <summary>Write console lines to standard output (tests keep them in memory only).</summary>
     public bool EchoConsole { get; init; }
 

@@ -127,6 +127,35 @@ public sealed class SceneSystem
         return scene;
     }
 
+    /// <summary>
+    /// When the host allows it, loads the build scene <paramref name="buildIndex"/> into a private runtime, runs a few
+    /// frames of it and throws it away: nothing here changes, but the code the real load will run (reading, building,
+    /// the scene's behaviours and physics) is compiled by then, so a host calls this where a pause goes unseen (at
+    /// launch, say). Returns whether it ran.
+    /// </summary>
+    public bool WarmUp(int buildIndex)
+    {
+        if (!_runtime.Options.WarmUpScenes || buildIndex < 0 || buildIndex >= BuildList.Count) return false;
+        var options = new RuntimeOptions { ContentRoot = ContentRoot, ScreenWidth = _runtime.Options.ScreenWidth, ScreenHeight = _runtime.Options.ScreenHeight };
+        try
+        {
+            using var scratch = new EngineRuntime(options);
+            scratch.Scenes.LoadFile(BuildList[buildIndex], buildIndex);
+            for (var i = 0; i < WarmUpFrames; i++) scratch.Frame(1f / 60f);
+        }
+        catch (Exception)
+        {
+            // A scene that fails here fails again, with its message, when it is really loaded.
+        }
+        finally
+        {
+            _runtime.MakeCurrent();
+        }
+        return true;
+    }
+
+    private const int WarmUpFrames = 30;
+
     /// <summary>Starts an additive load of a build scene; it completes in the scene-operation slot of the next frame.</summary>
     public SceneOperation LoadAsync(int buildIndex)
     {

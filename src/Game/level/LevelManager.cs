@@ -1,3 +1,4 @@
+using Buoyant.Engine.Core;
 using Buoyant.Engine.Scenes;
 using R3;
 using Runtime.Gameplay.Controllers;
@@ -43,6 +44,9 @@ public sealed class LevelManager : Manager, ILevelManager
         targetLevelList = new List<int>();
         nextLevelID = GameManager.DataManager.Data.LastCompletedLevel;
         CheckRemoteLevelList();
+        // The level Play opens is loaded once, unseen, at launch, so its real load does not stall the fade.
+        var n = targetLevelList.Count;
+        if (n > 0) EngineRuntime.Current.Scenes.WarmUp(targetLevelList[(int)((((long)nextLevelID + 1) % n + n) % n)]);
     }
 
     public void LoadNext(Action? onLoaded)

@@ -120,7 +120,8 @@ public static class LevelCheck
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             return Authors(doc.RootElement);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        // InvalidOperationException: a \u escape that is not text, met while comparing a name.
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {
             return false; // the scene load itself reports the file's problem
         }

@@ -47,6 +47,27 @@ public class InputFrameTests
         Assert.Equal(new Vector2(100, 300), pointer.Position);
     }
 
+    // The game gets frame pixels whichever way the window letterboxes: bars at the sides (720 × 960, frame
+    // 90 px in) or above and below (540 × 1200, frame 120 px down).
+    [Theory]
+    [InlineData(720, 960, 190f, 300f, 100f, 300f)]
+    [InlineData(540, 1200, 190f, 300f, 190f, 180f)]
+    [InlineData(540, 1200, 0f, 1079f, 0f, 959f)]
+    public void APressReachesTheGameInFramePixelsWithBarsOnAnySide(int windowWidth, int windowHeight, float wx, float wy, float fx, float fy)
+    {
+        using var host = new HeadlessHost();
+        var frame = new InputFrame();
+        frame.Begin();
+        frame.Events.Add(WindowEvent.Pointer(true, new Vector2(wx, wy)));
+        frame.End(true, new Vector2(wx, wy), FrameLayout.Fit(windowWidth, windowHeight));
+
+        frame.FeedTo(host.Runtime);
+        host.Step();
+
+        Assert.True(host.Runtime.Pointer.PressedThisFrame);
+        Assert.Equal(new Vector2(fx, fy), host.Runtime.Pointer.Position);
+    }
+
     [Fact]
     public void WhatAnOverlayTakesTheGameNeverSees()
     {

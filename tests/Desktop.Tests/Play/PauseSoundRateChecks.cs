@@ -239,4 +239,35 @@ public sealed class PauseSoundRateChecks
         }
         finally { Remove(dir); }
     }
+
+    // A headless run plays no sound and never looks for the audio device (whose absence it would report).
+    [Fact]
+    public void AHeadlessRunNeverOpensTheAudioDevice()
+    {
+        var dir = NewDir("headless-audio");
+        try
+        {
+            var r = ProgramRunner.Run(false, "--headless", "--frames", "30", "--data-dir", dir);
+            Assert.Equal(0, r.ExitCode);
+            Assert.DoesNotContain("audio", r.Output + r.Error, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("ALSA", r.Output + r.Error, StringComparison.Ordinal);
+        }
+        finally { Remove(dir); }
+    }
+
+    [WindowFact]
+    public void AWindowWithoutAnAudioDeviceSaysSoOnceAndPlaysOn()
+    {
+        var dir = NewDir("no-audio");
+        try
+        {
+            var r = ProgramRunner.Run(true, "--frames", "30", "--data-dir", dir);
+            Assert.Equal(0, r.ExitCode);
+            var said = (r.Output + r.Error).Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase));
+            // Under a virtual screen there is no sound card here; where there is one, nothing is said.
+            Assert.InRange(said, 0, 1);
+            Assert.DoesNotContain("ALSA lib", r.Output + r.Error, StringComparison.Ordinal);
+        }
+        finally { Remove(dir); }
+    }
 }

@@ -91,18 +91,46 @@ public class RatePromptTests
         finally { TempDir.Remove(dir); }
     }
 
-    [Fact]
-    public void ADamagedAnswerFileWarnsAndAsksAfresh()
+    [Theory]
+    [InlineData("{\"stars\": 5")]
+    [InlineData("{\"sta\\uDFFFrs\": 5, \"declinedAt\": \"2026-12-\\uD800\"}")]
+    public void ADamagedAnswerFileWarnsAndAsksAfresh(string text)
     {
         var dir = TempDir.Make();
         try
         {
-            File.WriteAllText(Path.Combine(dir, PublisherService.RatingFileName), "{\"stars\": 5");
+            File.WriteAllText(Path.Combine(dir, PublisherService.RatingFileName), text);
             using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
             Assert.True(Asked(Service(host, Monday)));
             Assert.Contains(host.Runtime.Console.Lines, l => l.Text.Contains(PublisherService.RatingFileName));
         }
         finally { TempDir.Remove(dir); }
+    }
+
+    [Fact]
+    public void TheAnswerIsNeverWrittenThroughALinkPlantedBesideIt()
+    {
+        var dir = TempDir.Make();
+        var outside = TempDir.Make();
+        try
+        {
+            var target = Path.Combine(outside, "target.txt");
+            File.WriteAllText(target, "someone else's file");
+            File.CreateSymbolicLink(Path.Combine(dir, PublisherService.RatingFileName + ".tmp"), target);
+            using (var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }))
+            {
+                var sdk = Service(host, Monday);
+                Assert.True(Asked(sdk));
+                sdk.AnswerRatePrompt(4);
+            }
+            Assert.Equal("someone else's file", File.ReadAllText(target));
+            Assert.Contains("\"stars\":4", File.ReadAllText(Path.Combine(dir, PublisherService.RatingFileName)));
+        }
+        finally
+        {
+            TempDir.Remove(dir);
+            TempDir.Remove(outside);
+        }
     }
 
     [Fact]

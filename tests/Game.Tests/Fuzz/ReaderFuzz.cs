@@ -132,6 +132,26 @@ public sealed class ReaderFuzz : IDisposable
     }
 
     [Fact]
+    public void RatePromptAnswers()
+    {
+        var fuzz = new ReaderFuzz();
+        try
+        {
+            var file = Path.Combine(fuzz._data, PublisherService.RatingFileName);
+            const string Shipped = "{\"stars\":0,\"declinedAt\":\"2026-12-21T09:00:00+00:00\",\"asksSinceDecline\":2}";
+            Mutations.Of(Shipped).Sample(text =>
+            {
+                File.WriteAllText(file, text);
+                using var host = new HeadlessHost(new RuntimeOptions { DataDir = fuzz._data });
+                host.Runtime.MakeCurrent();
+                Assert.NotNull(PublisherService.Current.Rating);
+                Assert.All(host.Runtime.Console.Lines, l => Assert.Contains(file, l.Text));
+            }, iter: FuzzInputs.PerReader, threads: 1);
+        }
+        finally { fuzz.Dispose(); }
+    }
+
+    [Fact]
     public void PublisherKeysFiles()
     {
         var fuzz = new ReaderFuzz();

@@ -4,6 +4,20 @@ namespace Buoyant.Game.Tests.Gameplay;
 
 public class HoleTests
 {
+    // The hole's art takes a random turn that follows --seed: the first look drawn after seed 1 is
+    // xorshift32(1 × 2246822519 + 3266489917) mod 360 = 152, after seed 2 it is 76.
+    [Theory]
+    [InlineData(1u, 152f)]
+    [InlineData(2u, 76f)]
+    public void TheHolesTurnFollowsTheSeed(uint seed, float degrees)
+    {
+        using var p = new Playground("holes.scene");
+        Buoyant.Engine.Rendering.RenderSettings.Current.Seed = seed;
+        p.Frames();
+        var z = p.On<Hole>("Edge").hole_tr!.Transform.LocalEulerAngles.Z;
+        Assert.Equal(degrees, (z % 360f + 360f) % 360f, 2);
+    }
+
     [Fact]
     public void AHoleAtTheWaterLevelBubblesUntilTheWaterDropsBelowIt()
     {

@@ -9,7 +9,7 @@ public class LevelPlaythroughTests
     private static Vector2 ToPlane(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>The shipped levels in play order: six chapters of five, each opening with the level that teaches its idea.</summary>
-    public static readonly string[] PlayOrder = ["Level_01", "Level_09", "Level_10", "Level_11", "Level_04", "Level_02", "Level_12", "Level_13", "Level_14", "Level_15", "Level_16", "Level_07", "Level_17", "Level_18", "Level_19", "Level_20", "Level_06", "Level_21", "Level_22", "Level_23", "Level_24", "Level_05", "Level_03", "Level_25", "Level_08", "Level_26", "Level_27", "Level_28", "Level_29", "Level_30"];
+    public static readonly string[] PlayOrder = ["Level_01", "Level_09", "Level_10", "Level_11", "Level_04", "Level_02", "Level_12", "Level_15", "Level_13", "Level_14", "Level_16", "Level_19", "Level_07", "Level_17", "Level_18", "Level_20", "Level_21", "Level_22", "Level_23", "Level_06", "Level_24", "Level_05", "Level_03", "Level_25", "Level_08", "Level_26", "Level_27", "Level_29", "Level_28", "Level_30"];
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -105,6 +105,30 @@ public class LevelPlaythroughTests
         run.Host.Frames(30);
         run.Perform("drag 0,0 0,2.5; drag 0,0 0,-4; wait 6; drag 0,0 0,-9");
         Assert.True(run.Host.RunUntil(() => run.Completed, 480), $"{run.Level!.balls_in_ring} of 2 balls reached the ring");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void AHintThatStaysSitsClearOfEveryHeightTheWaterCanReach(string level)
+    {
+        using var run = new LevelRun(level);
+        var scenes = run.Runtime.Scenes;
+        var heights = scenes.FindAll<Valve>().Select(v => v.Transform.Position.Y)
+            .Append(run.Level!.waterLevel_bottom).Append(run.Level.waterLevel_top).ToList();
+        float low = heights.Min(), high = heights.Max();
+        // Counters belong to rings, "z z" to sleeping balls; hints on valves, on balls or the drag hint go once acted on.
+        var hints = scenes.FindAll<Buoyant.Engine.Rendering.TextRenderer>().Where(t =>
+            t.Node.GetInParent<Ring>() == null && t.Node.GetInParent<Ball>() == null && t.Node.GetInParent<Valve>() == null
+            && t.Node.GetInParent<Tutor>() == null);
+        foreach (var hint in hints)
+        {
+            var y = hint.Transform.Position.Y;
+            var lines = hint.Text.Split('\n').Length;
+            var half = hint.fontSize * (lines * hint.lineSpacing) / 2f;
+            Assert.True(y - half > high + 0.2f || y + half < low - 0.2f,
+                $"'{hint.Text}' at y {y} meets the water line, which goes from {low} to {high}");
+            Assert.True(y + half < 7.5f, $"'{hint.Text}' at y {y} runs under the top bar");
+        }
     }
 
     [Theory]
@@ -239,6 +263,17 @@ public class LevelPlaythroughTests
             Assert.InRange(body.Position.Y, -8f, 8.75f);
         }
         Assert.DoesNotContain(run.Runtime.Console.Lines, l => l.Level == Buoyant.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
+    public void WithinEachChapterNoSolutionNeedsFewerActionsThanTheOneBefore()
+    {
+        var actions = PlayOrder.Select(l => Buoyant.Game.Tools.Solution.Load(Buoyant.Game.Tools.Solution.PathFor(LevelRun.ContentRoot, l)).Play.Actions).ToArray();
+        for (var chapter = 0; chapter < PlayOrder.Length / 5; chapter++)
+            for (var i = chapter * 5 + 1; i < chapter * 5 + 5; i++)
+                Assert.True(actions[i] >= actions[i - 1], $"{PlayOrder[i]} needs {actions[i]} actions, fewer than {PlayOrder[i - 1]} before it ({actions[i - 1]})");
+        // Every chapter opens with a level of one action that teaches its idea alone.
+        Assert.All(Enumerable.Range(0, PlayOrder.Length / 5), c => Assert.Equal(1, actions[c * 5]));
     }
 
     [Fact]
