@@ -174,7 +174,14 @@ public sealed class Body2D : Behaviour
         Solid.ApplyLinearImpulse(PhysicsWorld.ToAether(force));
     }
 
-    protected internal override void OnCreated() => PhysicsWorld.Of(Node.Runtime).Attach(this);
+    protected internal override void OnCreated()
+    {
+        // Values from a file come in past the properties; the properties' checks hold for them too.
+        if (!(mass > 0f)) { Refuse("mass", mass.ToString()); mass = 1f; }
+        if (!(linearDamping >= 0f)) { Refuse("linear damping", linearDamping.ToString()); linearDamping = 0f; }
+        if (!(angularDamping >= 0f)) { Refuse("angular damping", angularDamping.ToString()); angularDamping = 0f; }
+        PhysicsWorld.Of(Node.Runtime).Attach(this);
+    }
 
     protected internal override void OnDisabled() => World?.Detach(this);
 

@@ -3,6 +3,8 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Diagnostics;
 using Buoyant.Engine.Physics;
 
+using Buoyant.Engine.Tests.Support;
+
 namespace Buoyant.Engine.Tests.Physics;
 
 public class BadInputTests
@@ -52,6 +54,24 @@ public class BadInputTests
         Assert.True(float.IsFinite(ball.Position.X) && float.IsFinite(ball.Position.Y));
         Assert.Equal(pos.X + vel.X * PhysicsRig.Step, ball.Position.X, 4);
         Assert.Equal(ball.Position.X, ball.Transform.Position.X, 5);
+    }
+
+    // A file sets the fields directly, so the body checks them itself when it is created.
+    [Theory]
+    [InlineData("mass", -1f, 1f)]
+    [InlineData("mass", 0f, 1f)]
+    [InlineData("linearDamping", -0.5f, 0f)]
+    public void ABadAuthoredValueIsRefusedWhenTheBodyIsCreated(string field, float bad, float kept)
+    {
+        using var content = new TempContent(("bodies.scene", $$"""
+            { "nodes": [ { "name": "heavy", "components": [ { "type": "Body2D", "{{field}}": {{bad.ToString(System.Globalization.CultureInfo.InvariantCulture)}} },
+                                                      { "type": "CircleCollider2D" } ] } ] }
+            """));
+        using var host = content.Host();
+        host.Runtime.Scenes.LoadFile("bodies.scene");
+        var body = host.Runtime.Scenes.FindFirst<Body2D>()!;
+        Assert.Equal(kept, field == "mass" ? body.Mass : body.LinearDamping);
+        Assert.True(host.Runtime.Console.Contains("Body2D on 'heavy': refused", LogLevel.Error));
     }
 
     [Fact]

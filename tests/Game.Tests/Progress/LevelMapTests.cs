@@ -94,6 +94,38 @@ public class LevelMapTests
     }
 
     [Fact]
+    public void ALevelPickedOnTheMapWhileAnotherWaitsPausedBehindTheMenuReplacesItAndRunsInTime()
+    {
+        var dir = TempDir.Make();
+        try
+        {
+            using var run = new ProgressRun(dir, """{"LastCompletedLevel":5,"RulesAccepted":false,"EnableVibro":true}""");
+            run.Tap(run.Menu.Button_Play!);
+            var seventh = run.UntilNewLevel();
+            run.Host.Seconds(1f); // the cover lifts
+            var pause = run.Host.Runtime.Scenes.FindFirst<Buoyant.Game.Play.PauseCard>()!;
+            run.Tap(pause.PauseButton!);
+            run.Host.Frames(2);
+            run.Tap(pause.MenuButton!);
+            run.Host.Frames(2);
+            Assert.Equal(0f, run.Host.Runtime.Clock.TimeScale);
+            run.Tap(run.Map.OpenButton!);
+            run.Host.Frames(2);
+            run.Tap(run.Map.Cells[3]);
+            var fourth = run.UntilNewLevel(seventh);
+            run.Host.Frames(5);
+            Assert.Equal(3, fourth.Id);
+            Assert.Equal("LVL\n4", run.Label);
+            Assert.Equal(1f, run.Host.Runtime.Clock.TimeScale);
+            Assert.Single(run.Host.Runtime.Scenes.FindAll<Runtime.Gameplay.Controllers.LevelController>());
+        }
+        finally
+        {
+            TempDir.Remove(dir);
+        }
+    }
+
+    [Fact]
     public void TheLastLevelShowsTheCelebrationThenTheListStartsAgainAndTheMapStillShowsAllDone()
     {
         var dir = TempDir.Make();
