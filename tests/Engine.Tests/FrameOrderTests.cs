@@ -186,6 +186,7 @@ public class FrameOrderTests
     public void OtherFailuresAreLoggedAndTheFrameGoesOn(string what)
     {
         using var content = new TempContent(TempContent.BuildList("empty.scene"), ("empty.scene", "{ \"nodes\": [] }"));
+        content.ExpectError("boom");
         using var host = content.Host();
         var good = new Node("Good").Add<Probe>();
         good.label = "good";

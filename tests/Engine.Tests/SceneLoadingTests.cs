@@ -132,6 +132,7 @@ public class SceneLoadingTests
     public void OperationsThatCannotStartReportAnErrorAndNeverComplete(string what)
     {
         using var content = SceneFixtures.Game();
+        content.ExpectError("Scene ");
         using var host = content.Host();
         var start = host.Runtime.Scenes.LoadNow(0);
         var op = what switch
@@ -176,6 +177,7 @@ public class SceneLoadingTests
     public void AFailedAsyncLoadLeavesNothingNamesTheFileAndCompletesAsFailed()
     {
         using var content = SceneFixtures.Game();
+        content.ExpectError("Scene load failed: Levels/Level_02.scene");
         content.Write("Levels/Level_02.scene", """{ "nodes": [ { "name": "Half", "components": [ { "type": "TestProbe" } ] }, { "name": "Bad", "components": [ { "type": "Nope" } ] } ] }""");
         using var host = content.Host();
         var start = host.Runtime.Scenes.LoadNow(0);

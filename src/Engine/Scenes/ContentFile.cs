@@ -13,22 +13,21 @@ internal static class ContentFile
 {
     /// <summary>Reads <paramref name="path"/> (relative to <paramref name="contentRoot"/>) with <paramref name="read"/>;
     /// <paramref name="kind"/> names the file in messages ("scene file", "asset file", "build list").</summary>
-    public static T Read<T>(string contentRoot, string path, string kind, Func<JsonElement, T> read, string? shownAs = null)
+    public static T Read<T>(string contentRoot, string path, string kind, Func<JsonElement, T> read)
     {
-        var name = shownAs ?? path;
         var full = ContentPath.Resolve(contentRoot, path)
-            ?? throw new SceneFormatException(name, null, null, $"{kind} paths must stay inside the content folder");
-        if (!File.Exists(full)) throw new SceneFormatException(name, null, null, $"{kind} not found under '{contentRoot}'");
+            ?? throw new SceneFormatException(path, null, null, $"{kind} paths must stay inside the content folder");
+        if (!File.Exists(full)) throw new SceneFormatException(path, null, null, $"{kind} not found under '{contentRoot}'");
         if (!ContentPath.IsInsideByRealPath(contentRoot, full))
-            throw new SceneFormatException(name, null, null, $"the {kind} is a link that leads outside the content folder");
+            throw new SceneFormatException(path, null, null, $"the {kind} is a link that leads outside the content folder");
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(full), SceneJson.Options);
             return read(doc.RootElement);
         }
-        catch (JsonException e) { throw new SceneFormatException(name, null, null, $"not valid JSON ({e.Message})", e); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneFormatException(name, null, null, $"cannot be read ({e.Message})", e); }
-        catch (Exception e) when (IsMalformedInput(e)) { throw new SceneFormatException(name, null, null, $"holds a value that cannot be read ({e.Message})", e); }
+        catch (JsonException e) { throw new SceneFormatException(path, null, null, $"not valid JSON ({e.Message})", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneFormatException(path, null, null, $"cannot be read ({e.Message})", e); }
+        catch (Exception e) when (IsMalformedInput(e)) { throw new SceneFormatException(path, null, null, $"holds a value that cannot be read ({e.Message})", e); }
     }
 
     /// <summary>What the JSON library and the value conversions throw for input they cannot take: a \u escape

@@ -67,6 +67,7 @@ public class BadInputTests
             { "nodes": [ { "name": "heavy", "components": [ { "type": "Body2D", "{{field}}": {{bad.ToString(System.Globalization.CultureInfo.InvariantCulture)}} },
                                                       { "type": "CircleCollider2D" } ] } ] }
             """));
+        content.ExpectError("Body2D on 'heavy': refused");
         using var host = content.Host();
         host.Runtime.Scenes.LoadFile("bodies.scene");
         var body = host.Runtime.Scenes.FindFirst<Body2D>()!;

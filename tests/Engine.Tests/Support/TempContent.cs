@@ -1,5 +1,6 @@
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Engine.Tests.Support;
 
@@ -25,11 +26,33 @@ public sealed class TempContent : IDisposable
     public static (string, string) BuildList(params string[] scenes) =>
         ("build.json", "{ \"scenes\": [" + string.Join(", ", scenes.Select(s => $"\"{s}\"")) + "] }");
 
-    public HeadlessHost Host(string? dataDir = null) => new(new RuntimeOptions { ContentRoot = Root, DataDir = dataDir });
+    private readonly List<ConsoleGuard> _guards = new();
+
+    /// <summary>A runtime on this content; its console is checked for unannounced error lines when the content is disposed.</summary>
+    public HeadlessHost Host(string? dataDir = null)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = Root, DataDir = dataDir });
+        _guards.Add(new ConsoleGuard(host.Runtime));
+        return host;
+    }
+
+    /// <summary>Announces error lines containing <paramref name="part"/> on every runtime of this content.</summary>
+    public void ExpectError(string part)
+    {
+        foreach (var g in _guards) g.Expect(part);
+        _expected.Add(part);
+    }
+
+    private readonly List<string> _expected = new();
 
     public void Dispose()
     {
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
+        foreach (var g in _guards)
+        {
+            foreach (var e in _expected) g.Expect(e);
+            g.Check();
+        }
     }
 }
