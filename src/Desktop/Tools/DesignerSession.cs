@@ -85,7 +85,6 @@ internal sealed class DesignerSession : IDisposable
             if (levels?.ActiveLevel.Value is not { IsAlive: true }) return;
             _driver = new PlayDriver(_replay.Play);
             _watch = new LevelWatch(_runtime);
-            LevelPlay.MarkLevelActive(_runtime);
             _replayFrame = -LevelPlay.StartFrames;
             return;
         }

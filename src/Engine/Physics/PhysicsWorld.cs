@@ -19,7 +19,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     public const float FarLimit = 1000f;
 
     private readonly EngineRuntime _runtime;
-    private readonly AetherWorld _world;
+    private AetherWorld _world;
+    // Solver bodies were made in the current world since it was new.
+    private bool _worldUsed;
     private Body2D[] _bodies = new Body2D[64];
     private int _bodyCount;
     private Collider2D[] _colliders = new Collider2D[64];
@@ -34,13 +36,31 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         _runtime = runtime;
         // Gravity is the engine's (scaled per body); the solver's own stays off.
-        _world = new AetherWorld(AetherVector2.Zero);
+        _world = NewSolverWorld();
         nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
         nkast.Aether.Physics2D.Settings.PositionIterations = 3;
-        _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.EndContact = OnEndContact;
         _wakeQuery = WakeFixture;
         _tapQuery = TapFixture;
+    }
+
+    private AetherWorld NewSolverWorld()
+    {
+        var world = new AetherWorld(AetherVector2.Zero);
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        return world;
+    }
+
+    /// <summary>
+    /// The solver orders contacts by the ids its broad phase hands out, which recycle what earlier bodies left:
+    /// once everything is gone (between two levels) the next bodies get a new world, so a level plays the
+    /// same bit for bit after any others as on a fresh launch.
+    /// </summary>
+    private void FreshWorldIfEmpty()
+    {
+        if (!_worldUsed || _bodyCount != 0 || _colliderCount != 0 || _stepping) return;
+        _world = NewSolverWorld();
+        _worldUsed = false;
     }
 
     /// <summary>The physics of <paramref name="runtime"/>.</summary>
@@ -123,6 +143,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         if (b.World != null || b.Destroyed) return;
         if (!b.IsActiveAndEnabled) { Park(b); return; }
+        FreshWorldIfEmpty();
+        _worldUsed = true;
         var t = b.Transform;
         var p = t.Position;
         var pos = new Vector2(p.X, p.Y);
@@ -210,6 +232,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         if (c.World != null || c.Destroyed) return;
         if (!c.IsActiveAndEnabled) { Park(c); return; }
+        FreshWorldIfEmpty();
+        _worldUsed = true;
         // The body first, so that its own adoption pass does not see this collider half made.
         var owner = OwnerOf(c);
         if (owner != null && owner.World == null) Attach(owner);

@@ -172,7 +172,7 @@ public sealed class LevelManager : Manager, ILevelManager
                 return;
             }
             controller.Init(GameManager, levelID);
-            ActiveLevel.Value = controller;
+            Activate(controller);
             onLoaded?.Invoke();
         }, onFailed: error =>
         {
@@ -209,6 +209,16 @@ public sealed class LevelManager : Manager, ILevelManager
         });
     }
 
+    /// <summary>
+    /// The level's start is where its physics steps begin afresh: however many frames came before, and however uneven,
+    /// its steps then fall on the same frames as on a fresh launch, so a recorded play wins either way.
+    /// </summary>
+    private void Activate(LevelController controller)
+    {
+        controller.Node.Runtime.RestartPhysicsSteps();
+        ActiveLevel.Value = controller;
+    }
+
     private bool FindPreloadedLevel(Action? onFound)
     {
         var controller = Scenes.FindFirst<LevelController>();
@@ -217,7 +227,7 @@ public sealed class LevelManager : Manager, ILevelManager
         var position = targetLevelList.IndexOf(scene.BuildIndex);
         controller.Init(GameManager, position);
         GameManager.SceneManager.AddCustomeScene(position, scene);
-        ActiveLevel.Value = controller;
+        Activate(controller);
         TorvelLogger.LogWarning(LogTag, "You are on preloaded level, some functions like LoadNext or ReloadLevel will not work!");
         onFound?.Invoke();
         return true;

@@ -84,7 +84,6 @@ public sealed class LevelRecorder : IDisposable
             _waiting = false;
             _level = now;
             _watch = new LevelWatch(_runtime);
-            LevelPlay.MarkLevelActive(_runtime);
             _frame = -LevelPlay.StartFrames;
             return;
         }

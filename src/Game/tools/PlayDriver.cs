@@ -20,6 +20,8 @@ public sealed class PlayDriver(RecordedPlay play)
 
     public void BeforeFrame(Pointer pointer)
     {
+        // A play is recorded from a released pointer: one still held (from before the level) would swallow its first press.
+        if (Frame == 0) pointer.Feed(false, pointer.Position);
         var events = Play.Events;
         if (events.Count > 0)
         {
