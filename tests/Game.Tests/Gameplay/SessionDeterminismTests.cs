@@ -1,4 +1,3 @@
-using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Game.Tools;
@@ -18,13 +17,32 @@ public class SessionDeterminismTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private sealed record Ending(LevelOutcome Outcome, int? Frame, IReadOnlyList<(string Path, Vector2 Position)> Bodies);
+    /// <summary>How a play ended, with every body's position after each of its frames.</summary>
+    private sealed record Ending(LevelOutcome Outcome, int? Frame, List<string> Frames);
+
+    /// <summary>Plays a solution from the level's start until the level decides.</summary>
+    private static Ending Play(HeadlessHost host, RecordedPlay play)
+    {
+        var runtime = host.Runtime;
+        var watch = new LevelWatch(runtime);
+        var driver = new PlayDriver(play);
+        var frames = new List<string>();
+        while (!driver.Done && watch.Outcome == LevelOutcome.Undecided)
+        {
+            runtime.MakeCurrent();
+            driver.BeforeFrame(runtime.Pointer);
+            host.Step(play.FrameDelta);
+            watch.Update();
+            frames.Add(string.Join("; ", runtime.Scenes.FindAll<Buoyant.Engine.Physics.Body2D>()
+                .Select(b => $"{b.Node.Path} ({b.Position.X:R}, {b.Position.Y:R})").Order(StringComparer.Ordinal)));
+        }
+        return new Ending(watch.Outcome, watch.Outcome == LevelOutcome.Undecided ? null : driver.Frame, frames);
+    }
 
     private static Ending Fresh(string level, Solution solution)
     {
         using var play = LevelPlay.Open(Content, level);
-        play.Play(solution.Play, untilDecided: true);
-        return new Ending(play.Outcome, play.DecidedAt, play.BodyPositions());
+        return Play(play.Host, solution.Play);
     }
 
     [Fact]
@@ -50,22 +68,14 @@ public class SessionDeterminismTests
             played.Add(name);
             var solution = Solution.Load(Solution.PathFor(Content, name));
             host.Frames(LevelPlay.StartFrames);
-            var watch = new LevelWatch(runtime);
-            var driver = new PlayDriver(solution.Play);
-            int? decided = null;
-            while (!driver.Done && decided == null)
-            {
-                driver.BeforeFrame(runtime.Pointer);
-                host.Step(solution.Play.FrameDelta);
-                watch.Update();
-                if (watch.Outcome != LevelOutcome.Undecided) decided = driver.Frame;
-            }
-            var session = new Ending(watch.Outcome, decided, BodyPositions(runtime));
+            var session = Play(host, solution.Play);
             var fresh = Fresh(name, solution);
             runtime.MakeCurrent();
             Assert.Equal(LevelOutcome.Completed, fresh.Outcome);
-            Assert.True(fresh.Outcome == session.Outcome && fresh.Frame == session.Frame && fresh.Bodies.SequenceEqual(session.Bodies),
-                $"{name}, after {n} levels: {session.Outcome} on frame {session.Frame} with {Describe(session.Bodies)}; fresh: {fresh.Outcome} on frame {fresh.Frame} with {Describe(fresh.Bodies)}");
+            var differs = Enumerable.Range(0, Math.Min(fresh.Frames.Count, session.Frames.Count)).FirstOrDefault(i => fresh.Frames[i] != session.Frames[i], -1);
+            Assert.True(differs < 0, differs < 0 ? "" : $"{name}, after {n} levels, frame {differs + 1}: {session.Frames[differs]}; fresh: {fresh.Frames[differs]}");
+            Assert.True(fresh.Frame == session.Frame, $"{name}, after {n} levels: {session.Outcome} on frame {session.Frame}; fresh: {fresh.Outcome} on frame {fresh.Frame}");
+            Assert.Equal(LevelOutcome.Completed, session.Outcome);
 
             // A different wait on each completed panel leaves a different leftover of physics time before Next.
             var screen = ui.ScreenGame.Value!;
@@ -76,15 +86,4 @@ public class SessionDeterminismTests
         }
         Assert.Equal(levels.LevelList.Count, played.Distinct().Count());
     }
-
-    // In the order LevelPlay.BodyPositions gives.
-    private static IReadOnlyList<(string Path, Vector2 Position)> BodyPositions(EngineRuntime runtime) =>
-        runtime.Scenes.FindAll<Buoyant.Engine.Physics.Body2D>()
-            .Select(b => (b.Node.Path, b.Position))
-            .OrderBy(p => p.Path, StringComparer.Ordinal)
-            .ThenBy(p => p.Position.X).ThenBy(p => p.Position.Y)
-            .ToList();
-
-    private static string Describe(IReadOnlyList<(string Path, Vector2 Position)> bodies) =>
-        string.Join("; ", bodies.Select(b => $"{b.Path} ({b.Position.X:R}, {b.Position.Y:R})"));
 }

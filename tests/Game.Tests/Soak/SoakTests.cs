@@ -63,7 +63,6 @@ public sealed class SoakTests(ITestOutputHelper output)
         ui.ScreenMenu.Value!.Button_Play!.Click();
         var samples = new List<Sample>();
         var played = 0;
-        var missed = new List<string>();
         while (frames < Budget)
         {
             Assert.True(Until(() => levels.ActiveLevel.Value != null, 300), $"no level became active after {played} levels");
@@ -78,15 +77,9 @@ public sealed class SoakTests(ITestOutputHelper output)
                 driver.BeforeFrame(runtime.Pointer);
                 Step();
             }
-            // A solution is recorded from a fresh start of its level; played on in one long session a few
-            // land differently. Such a level is left by the same LoadNext that Next calls: still a level change.
-            if (Until(() => screen.IsPanelShown, 600) && screen.CompletedScreen is { ActiveSelf: true }) screen.UiButton_NextLevelButton!.Click();
-            else
-            {
-                missed.Add(name);
-                runtime.MakeCurrent();
-                levels.LoadNext(() => levels.ActiveLevel.Value?.LevelStart());
-            }
+            // Played on in one long session, a solution wins as it does from a fresh start of its level.
+            Assert.True(Until(() => screen.IsPanelShown, 600) && screen.CompletedScreen is { ActiveSelf: true }, $"{name}'s solution did not win after {played} levels");
+            screen.UiButton_NextLevelButton!.Click();
             Assert.True(Until(() => levels.ActiveLevel.Value == null, 300), $"{name} was never unloaded");
             samples.Add(Measure(runtime, frames));
             played++;
@@ -95,7 +88,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         var first = samples[0];
         var settled = samples[Math.Min(samples.Count - 1, levels.LevelList.Count)];
-        output.WriteLine($"{frames} frames, {played} levels; between levels: {first.Nodes} nodes, {first.Subscriptions} subscriptions, {first.Tweens} tweens; heap {first.Heap / 1024} KiB first, {settled.Heap / 1024} KiB after one round, {samples[^1].Heap / 1024} KiB last; solutions that did not win here: {string.Join(", ", missed.Distinct())}");
+        output.WriteLine($"{frames} frames, {played} levels; between levels: {first.Nodes} nodes, {first.Subscriptions} subscriptions, {first.Tweens} tweens; heap {first.Heap / 1024} KiB first, {settled.Heap / 1024} KiB after one round, {samples[^1].Heap / 1024} KiB last");
         foreach (var s in samples)
         {
             Assert.True(s.Nodes == first.Nodes, $"frame {s.Frame}: {s.Nodes} live nodes between levels, {first.Nodes} the first time");
