@@ -211,9 +211,10 @@ internal sealed class MouseSession : IDisposable
 
     private static Process StartXvfb(out string display)
     {
-        // Xvfb picks a free display itself and writes its number to the descriptor given.
+        // Xvfb picks a free display itself and writes its number to the descriptor given. Without -noreset it
+        // resets whenever its last client leaves, and a window opening just then is refused.
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
