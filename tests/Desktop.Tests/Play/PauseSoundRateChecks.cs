@@ -15,8 +15,8 @@ public sealed class PauseSoundRateChecks
     private const int CardResumeY = 402;
     // The tank between its walls, under the top bar: where a ball and the water show.
     private static readonly (int X0, int Y0, int X1, int Y1) Tank = (40, 160, 500, 860);
-    // "Stuck? Retry", under the top bar's Retry button.
-    private static readonly (int X0, int Y0, int X1, int Y1) StuckLine = (330, 112, 530, 150);
+    // "Stuck? Retry", on the tank's floor.
+    private static readonly (int X0, int Y0, int X1, int Y1) StuckLine = (120, 900, 420, 940);
 
     private static bool White(Color c) => c.R > 225 && c.G > 225 && c.B > 225;
 
