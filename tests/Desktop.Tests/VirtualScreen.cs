@@ -28,7 +28,9 @@ internal sealed class VirtualScreen : IDisposable
     public static VirtualScreen Start()
     {
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // No reset when the last client leaves: a program connecting during a reset is refused ("Failed to
+        // open display"), and the short-lived xdotool clients leave often.
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };

@@ -262,8 +262,9 @@ internal sealed class MouseSession : IDisposable
         while (clock.Elapsed < Patience)
         {
             if (_game.HasExited) throw new InvalidOperationException($"the program exited with {_game.ExitCode}\n{Transcript}");
-            var found = Tool("search", "--name", "^Buoyant( |$)", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (found.Length > 0 && HasLine("Window ")) return found[0].Trim();
+            // Only once the program says its window is open: no client comes and goes on the screen before it.
+            var found = HasLine("Window ") ? Tool("search", "--name", "^Buoyant( |$)", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries) : [];
+            if (found.Length > 0) return found[0].Trim();
             Thread.Sleep(100);
         }
         throw new TimeoutException("the window did not appear\n" + Transcript);
