@@ -24,6 +24,9 @@ public static class ScaleHarness
 
     public static int Run(string[] args)
     {
+        // "--allocations" prints what the measured frames allocated, by type, from the runtime's samples.
+        using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
+        args = args.Where(a => a != "--allocations").ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
         var content = ScaleLevels.Write(Path.Combine(AppContext.BaseDirectory, "content"), out var indexOf);
         var failed = false;
@@ -35,8 +38,10 @@ public static class ScaleHarness
                 using var host = Launch(content, indexOf[count]);
                 var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
                 host.Frames(600, Delta);
+                if (sampler != null) sampler.On = true;
                 var settled = Measure(host, physics, SettledFrames, _ => host.Step(Delta));
                 Report($"{count,5} balls settled ", settled);
+                if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); }
 
                 host.Press(new Vector2(270, 600));
                 var dragged = Measure(host, physics, DragFrames, frame =>

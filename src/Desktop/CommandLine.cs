@@ -22,14 +22,19 @@ public static class CommandLine
         return Launcher.Launch(outcome.Options!);
     }
 
-    internal static Outcome Parse(string[] args)
+    // Built once: the table's options are shared objects, and each command they join is remembered in them.
+    private static readonly Lazy<RootCommand> Root = new(() =>
     {
         var root = new RootCommand("Buoyant: raise and lower the water to float the balls into the ring.");
         // --version is a row of the table, printed the program's own way.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         foreach (var row in LaunchOptionTable.Rows) root.Options.Add(row.Option);
+        return root;
+    });
 
-        var result = root.Parse(args);
+    internal static Outcome Parse(string[] args)
+    {
+        var result = Root.Value.Parse(args);
         // Help (and the other built-ins) win over bad values: asking for help never needs a valid line.
         if (result.Action != null && result.Errors.Count == 0) return new(null, null, result);
         if (result.Errors.Count > 0) return Failed(result.Errors[0].Message);

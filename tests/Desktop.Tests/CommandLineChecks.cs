@@ -56,23 +56,26 @@ public sealed class CommandLineChecks
         }
     }
 
-    [Fact]
-    public void ContentTheGameCannotStartFromEndsWithOneLineNamingTheFileAndExit1()
+    [Theory]
+    [InlineData("build.json", """{ "scenes": ["Assets/Content/Levels/Check.scene", "Assets/Content/Start.scene"] }""", "build.json, field 'scenes[0]'")]
+    [InlineData("Assets/Content/Start.scene", """{ "nodes": [ { "name": "Main \uDFFFCamera" } ] }""", "Assets/Content/Start.scene: ")]
+    [InlineData("Assets/Content/Start.scene", """{ "nodes": [ { "name": "Main Camera", """, "Assets/Content/Start.scene: not valid JSON")]
+    public void ContentTheGameCannotStartFromEndsWithOneLineNamingTheFileAndExit1(string file, string text, string words)
     {
         var content = Path.Combine(Path.GetTempPath(), "buoyant-content-" + Guid.NewGuid().ToString("N"));
         try
         {
-            foreach (var file in Directory.EnumerateFiles(ProgramRunner.FixtureContent, "*", SearchOption.AllDirectories))
+            foreach (var shipped in Directory.EnumerateFiles(ProgramRunner.FixtureContent, "*", SearchOption.AllDirectories))
             {
-                var to = Path.Combine(content, Path.GetRelativePath(ProgramRunner.FixtureContent, file));
+                var to = Path.Combine(content, Path.GetRelativePath(ProgramRunner.FixtureContent, shipped));
                 Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
+                File.Copy(shipped, to);
             }
-            File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["Assets/Content/Levels/Check.scene", "Assets/Content/Start.scene"] }""");
+            File.WriteAllText(Path.Combine(content, file), text);
             var run = ProgramRunner.Run(false, "--headless", "--frames", "1", "--content", content, "--data-dir", Path.Combine(content, "data"));
             Assert.Equal(1, run.ExitCode);
             var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("buoyant: ", StringComparison.Ordinal));
-            Assert.Contains("build.json, field 'scenes[0]'", line);
+            Assert.Contains(words, line);
         }
         finally
         {

@@ -62,8 +62,28 @@ internal sealed class FontLibrary : IDisposable
         return font;
     }
 
-    /// <summary>Asks fontconfig for a bold sans-serif face, then a plain one; null when none answers.</summary>
-    public static string? FindSystemFont()
+    /// <summary>
+    /// Asks fontconfig for a bold sans-serif face, then a plain one; where there is no fontconfig (Windows
+    /// and macOS downloads), the bold sans-serif face the system ships. Null when none is found.
+    /// </summary>
+    public static string? FindSystemFont() => AskFontconfig() ?? FirstExisting(PlatformFonts());
+
+    /// <summary>Bold sans-serif faces Windows and macOS install with the system, best first.</summary>
+    private static IEnumerable<string> PlatformFonts()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            return [Path.Combine(fonts, "segoeuib.ttf"), Path.Combine(fonts, "arialbd.ttf"), Path.Combine(fonts, "arial.ttf")];
+        }
+        if (OperatingSystem.IsMacOS())
+            return ["/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf"];
+        return [];
+    }
+
+    private static string? FirstExisting(IEnumerable<string> files) => files.FirstOrDefault(File.Exists);
+
+    private static string? AskFontconfig()
     {
         foreach (var pattern in new[] { "sans-serif:bold", "sans-serif" })
         {

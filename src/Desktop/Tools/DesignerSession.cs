@@ -46,8 +46,8 @@ internal sealed class DesignerSession : IDisposable
     /// <summary>True while the game must step exact frames: a recording or a replay is running.</summary>
     public bool ExactFrames => _recorder.Active || (_replay != null && !_replayReported);
 
-    /// <summary>True while a replay drives the pointer, so the mouse is not fed.</summary>
-    public bool DrivesPointer => _replay != null && !_replayReported;
+    /// <summary>True while a replay drives the pointer, or a recording waits for its level's start, so the mouse is not fed.</summary>
+    public bool DrivesPointer => _replay != null && !_replayReported || _recorder.HoldsPointer;
 
     /// <summary>The line being typed into the open console, for the overlay.</summary>
     public string? InputLine => _console.Visible ? _input.Text : null;
@@ -85,6 +85,7 @@ internal sealed class DesignerSession : IDisposable
             if (levels?.ActiveLevel.Value is not { IsAlive: true }) return;
             _driver = new PlayDriver(_replay.Play);
             _watch = new LevelWatch(_runtime);
+            LevelPlay.MarkLevelActive(_runtime);
             _replayFrame = -LevelPlay.StartFrames;
             return;
         }

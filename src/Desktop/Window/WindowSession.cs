@@ -101,7 +101,7 @@ internal sealed class WindowSession
         // The console lies over everything: while it is open neither the overlays nor the game get the pointer.
         if (_renderer.Console.Visible) input.TakePointer();
         _renderer.UpdateOverlays(_runtime, _layout, input);
-        // A replay is the pointer now; the mouse would only fight it.
+        // A replay is the pointer now (the mouse would only fight it); a recording gets it from its level's start.
         input.FeedTo(_runtime, pointer: !_designer.DrivesPointer);
         _designer.BeforeFrame();
         ApplyTargetFrameRate();

@@ -150,6 +150,12 @@ public sealed class EngineRuntime : IDisposable
         _startsNow.Clear();
     }
 
+    /// <summary>
+    /// Starts the physics steps afresh: the next falls a whole step of scaled time from now, however uneven the
+    /// frames before were. A level's start does this, so a play recorded in a window meets the same steps headless.
+    /// </summary>
+    public void RestartPhysicsSteps() => _physicsLag = 0;
+
     private void RunPhysicsSteps()
     {
         var step = Clock.FixedDeltaTime;

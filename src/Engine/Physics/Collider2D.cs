@@ -32,7 +32,8 @@ public abstract class Collider2D : Behaviour
     internal Matrix3x2 ShapeMatrix;
     internal bool Removing;
     internal bool Parked;
-    /// <summary>Trigger pairs this collider is part of; lets removal skip the pair scan when zero.</summary>
+    /// <summary>The trigger pairs this collider is in (the first <see cref="Pairs"/>), so it leaves them without a scan of all pairs.</summary>
+    internal TriggerPair[] PairList = [];
     internal int Pairs;
 
     public bool IsTrigger

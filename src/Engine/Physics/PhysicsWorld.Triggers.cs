@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> _events = new();
     private readonly List<TriggerEvent> _eventsLater = new();
     private readonly List<Behaviour> _receivers = new();
-    private readonly List<long> _keys = new();
+    private readonly List<TriggerPair> _leaving = new();
 
     public void DispatchStepEvents()
     {
@@ -80,8 +80,7 @@ public sealed partial class PhysicsWorld
             pair.Count = 0;
             pair.Limbo = false;
             _pairs.Add(key, pair);
-            a.Pairs++;
-            b.Pairs++;
+            pair.Join();
         }
         if (++pair.Count == 1)
         {
@@ -114,8 +113,7 @@ public sealed partial class PhysicsWorld
     private void Release(TriggerPair pair)
     {
         _pairs.Remove(TriggerPair.KeyOf(pair.A, pair.B));
-        pair.A.Pairs--;
-        pair.B.Pairs--;
+        pair.Part();
         pair.Count = 0;
         pair.Limbo = false;
         pair.A = pair.B = null!;
@@ -126,15 +124,14 @@ public sealed partial class PhysicsWorld
     private void LeaveAllPairs(Collider2D c)
     {
         if (c.Pairs == 0) return;
-        _keys.Clear();
-        foreach (var (key, pair) in _pairs)
-            if (pair.A == c || pair.B == c) _keys.Add(key);
-        foreach (var key in _keys)
+        // Its own list, not a walk over every pair: leaving and releasing change that list, so it is copied first.
+        _leaving.Clear();
+        for (var i = 0; i < c.Pairs; i++) _leaving.Add(c.PairList[i]);
+        foreach (var pair in _leaving)
         {
-            var pair = _pairs[key];
             if (pair.Count > 0 || pair.Limbo) Leave(pair);
             else Release(pair);
         }
-        _keys.Clear();
+        _leaving.Clear();
     }
 }

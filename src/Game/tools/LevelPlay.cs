@@ -63,6 +63,7 @@ public sealed class LevelPlay : IDisposable
                 var why = watch.Errors.Count > 0 ? watch.Errors[0] : $"no level became active within {LoadFrames} frames";
                 throw new LevelPlayException(level, why);
             }
+            MarkLevelActive(host.Runtime);
             host.Frames(StartFrames);
             return new LevelPlay(host, level, controller!);
         }
@@ -72,6 +73,12 @@ public sealed class LevelPlay : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Every host calls this after the frame a level became active, where its start is counted from: the physics
+    /// steps begin afresh, so frames run before (a window's uneven ones) cannot shift them against a replay's.
+    /// </summary>
+    public static void MarkLevelActive(EngineRuntime runtime) => runtime.RestartPhysicsSteps();
 
     private static LevelController? Active(EngineRuntime runtime) =>
         runtime.Scenes.FindFirst<GameManager>()?.LevelManager is LevelManager levels ? levels.ActiveLevel.Value : null;

@@ -42,6 +42,12 @@ public sealed class LevelRecorder : IDisposable
     /// <summary>From <see cref="Start"/> to <see cref="Stop"/>.</summary>
     public bool Active { get; private set; }
 
+    /// <summary>
+    /// From <see cref="Start"/> to the level's start: the host feeds the pointer nothing, as a replay gets nothing
+    /// before its first frame, so a press made early reaches the game (and the file) on frame 0.
+    /// </summary>
+    public bool HoldsPointer => Active && (_waiting || _frame < 0);
+
     /// <summary>The file the last <see cref="Stop"/> wrote.</summary>
     public string? LastFile { get; private set; }
 
@@ -62,6 +68,8 @@ public sealed class LevelRecorder : IDisposable
         _waiting = true;
         _held = false;
         Active = true;
+        // A replay's pointer starts released; one held now would otherwise not be a press on frame 0.
+        _runtime.Pointer.Feed(false, _runtime.Pointer.Position);
         levels.ReloadActiveLevel(() => levels.ActiveLevel.Value?.LevelStart());
         return $"Recording {Name(level)} from its start: F9 or 'stop' ends it.";
     }
@@ -76,6 +84,7 @@ public sealed class LevelRecorder : IDisposable
             _waiting = false;
             _level = now;
             _watch = new LevelWatch(_runtime);
+            LevelPlay.MarkLevelActive(_runtime);
             _frame = -LevelPlay.StartFrames;
             return;
         }

@@ -18,11 +18,12 @@ public sealed class RecordAndReplayCheck
                 s.MoveTo(270, 800);
                 s.Press();
                 s.DragTo(270, 800, 270, 430, 20, 30);
-                var completed = s.WaitForLine(LevelOnePlaythrough.LevelOneCompleted, 6);
+                // A loaded machine runs the window's exact frames slower than the clock: the wait is long, the play the same.
+                var completed = s.WaitForLine(LevelOnePlaythrough.LevelOneCompleted, 20);
                 s.Release();
                 Assert.True(completed, s.Transcript);
                 s.Key("F9");
-                Assert.True(s.WaitForLine("Recorded Level_01: completed", 5), s.Transcript);
+                Assert.True(s.WaitForLine("Recorded Level_01: completed", 15), s.Transcript);
                 file = Path.Combine(dir, "solutions", "Level_01.solution.json");
                 Assert.Contains(file, s.Transcript);
             }

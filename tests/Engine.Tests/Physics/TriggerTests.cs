@@ -251,4 +251,82 @@ public class TriggerTests
         Assert.True(hitter.Position.Y > sleeper.Position.Y + 0.5f, "and the two now collide instead of passing through");
         Assert.DoesNotContain(rig.Runtime.Console.Lines, l => l.Level == Diagnostics.LogLevel.Error);
     }
+
+    /// <summary>Colliders in many trigger pairs at once leave exactly their own, whichever goes first.</summary>
+    [Fact]
+    public void RemovingCollidersInManyPairsEndsExactlyTheirOwnPairs()
+    {
+        using var rig = new PhysicsRig();
+        var wide = rig.Box("wide", Vector2.Zero, new Vector2(8f, 2f), trigger: true);
+        var left = rig.Box("left", new Vector2(-2f, 0f), new Vector2(4f, 2f), trigger: true);
+        var balls = Enumerable.Range(0, 6).Select(i =>
+        {
+            var b = rig.Ball("b" + i, new Vector2(-3.5f + 1.4f * i, 0f), radius: 0.2f);
+            b.GravityScale = 0f;
+            return b;
+        }).ToArray();
+        rig.Steps(2);
+        // b0..b2 lie in both areas, b3..b5 in the wide one only.
+        Assert.Equal(9, rig.Events.Count(e => e.StartsWith("enter:b")));
+
+        rig.Events.Clear();
+        balls[1].Node.Destroy();
+        balls[4].Node.Destroy();
+        rig.Steps(1);
+        Assert.Equal(["exit:left>b1", "exit:wide>b1", "exit:wide>b4"], rig.Events.Where(e => e.StartsWith("exit:") && !e.StartsWith("exit:b")).Order());
+
+        // The areas' pair lists closed their gaps with other balls' pairs: those must still be found.
+        rig.Events.Clear();
+        balls[5].Node.Destroy();
+        balls[2].Node.Destroy();
+        rig.Steps(1);
+        Assert.Equal(["exit:left>b2", "exit:wide>b2", "exit:wide>b5"], rig.Events.Where(e => e.StartsWith("exit:") && !e.StartsWith("exit:b")).Order());
+
+        rig.Events.Clear();
+        left.Node.Destroy();
+        rig.Steps(1);
+        Assert.Equal(["exit:b0>left"], rig.Events.Where(e => e.StartsWith("exit:b")).Order());
+
+        rig.Events.Clear();
+        wide.Node.Destroy();
+        rig.Steps(1);
+        Assert.Equal(["exit:b0>wide", "exit:b3>wide"], rig.Events.Where(e => e.StartsWith("exit:b")).Order());
+        rig.Events.Clear();
+        rig.Steps(3);
+        Assert.Empty(rig.Events);
+        Assert.All(balls.Where(b => b.IsAlive), b => Assert.Equal(0, b.Node.Get<CircleCollider2D>()!.Pairs));
+    }
+
+    /// <summary>One collider in pairs as either side; parting pairs in any order leaves its list holding exactly the rest, each knowing its place.</summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(new[] { 5, 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 1, 5, 0, 3, 2, 4 })]
+    [InlineData(new[] { 2, 0, 4, 1, 5, 3 })]
+    public void PairListsKeepEveryPairFindableAsOthersPart(int[] order)
+    {
+        using var rig = new PhysicsRig();
+        var hub = new Node("hub").Add<CircleCollider2D>();
+        var pairs = Enumerable.Range(0, 6).Select(i =>
+        {
+            var other = new Node("o" + i).Add<CircleCollider2D>();
+            // Half with the hub as the first side, half as the second.
+            var pair = i % 2 == 0 ? new TriggerPair { A = hub, B = other } : new TriggerPair { A = other, B = hub };
+            pair.Join();
+            return pair;
+        }).ToArray();
+        var left = pairs.ToList();
+        foreach (var i in order)
+        {
+            pairs[i].Part();
+            left.Remove(pairs[i]);
+            Assert.Equal(left.Count, hub.Pairs);
+            Assert.Equal(left.ToHashSet(), hub.PairList.Take(hub.Pairs).ToHashSet());
+            foreach (var p in left)
+            {
+                Assert.Same(p, p.A.PairList[p.SlotInA]);
+                Assert.Same(p, p.B.PairList[p.SlotInB]);
+            }
+        }
+    }
 }

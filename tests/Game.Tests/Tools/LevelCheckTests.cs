@@ -13,9 +13,10 @@ public class LevelCheckTests
         Assert.Equal(LevelPlaythroughTests.PlayOrder, reports.Select(r => r.Level));
         Assert.All(reports, r => Assert.True(r.Passed, $"{r.Level}: {r.Failure}"));
         Assert.All(reports, r => Assert.False(string.IsNullOrWhiteSpace(r.Idea), $"{r.Level} has no idea line"));
-        // Level 1: one drag, completed 221 frames after the start (3.68 s at 60 frames a second).
-        Assert.Equal((221, 1), (reports[0].Frames, reports[0].Actions));
-        Assert.Equal(221 / 60f, reports[0].Seconds, 3);
+        // Level 1: one drag, completed 219 frames after the start (3.65 s at 60 frames a second), the physics
+        // steps counted afresh from the frame the level became active.
+        Assert.Equal((219, 1), (reports[0].Frames, reports[0].Actions));
+        Assert.Equal(219 / 60f, reports[0].Seconds, 3);
     }
 
     /// <summary>A copy of the shipped content with one file of one level changed (or, with no new text, gone).</summary>

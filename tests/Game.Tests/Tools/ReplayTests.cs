@@ -1,3 +1,4 @@
+using System.Numerics;
 using Buoyant.Game.Tests.Gameplay;
 using Buoyant.Game.Tests.Support;
 using Buoyant.Game.Tools;
@@ -88,6 +89,86 @@ public class ReplayTests
         {
             TempDir.Remove(data);
         }
+    }
+
+    // The window's frames follow the clock until F9, so the physics steps may be part way through one when the
+    // recording starts; a slow machine then sends F9 one frame after the level decides, leaving no frames spare.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.011f)]
+    [InlineData(1f / 15f)]
+    public void ARecordingStoppedJustAfterTheLevelDecidesReplaysToThatFrameWhateverFramesCameBefore(float before)
+    {
+        var data = TempDir.Make();
+        try
+        {
+            string reply;
+            using (var play = LevelPlay.Open(LevelRun.ContentRoot, "Level_01"))
+            using (var recorder = new LevelRecorder(play.Runtime, data))
+            {
+                if (before > 0) play.Step(before);
+                recorder.Start();
+                // Pressed 20 frames after F9 and dragged up 8 px a frame to the ring's height, held until the ball is home.
+                for (var i = 0; play.Outcome == LevelOutcome.Undecided && i < 600; i++)
+                    WindowFrame(play, recorder, i >= 20, new(270, MathF.Max(462, 800 - 8 * MathF.Max(0, i - 20))));
+                WindowFrame(play, recorder, false, new(270, 462));
+                reply = recorder.Stop();
+            }
+            Assert.Contains("completed", reply);
+            var saved = Solution.Load(Path.Combine(data, LevelRecorder.Folder, "Level_01" + Solution.Extension));
+            using var replay = LevelPlay.Open(LevelRun.ContentRoot, "Level_01");
+            replay.Play(saved.Play);
+            Assert.Equal(LevelOutcome.Completed, replay.Outcome);
+            // F9 came on the frame after the decision, so the play decides on its last frame but one.
+            Assert.Equal(saved.Play.TotalFrames - 1, replay.DecidedAt);
+        }
+        finally
+        {
+            TempDir.Remove(data);
+        }
+    }
+
+    // A press made while the level restarts under the recorder, or held since before F9, must reach the game as a
+    // replay gives it: a press on frame 0 where the pointer is then. Level_12's valve sits under its press.
+    [Theory]
+    [InlineData("Level_01", 270f, 800f, false)]
+    [InlineData("Level_12", 450.00003f, 182.4f, true)]
+    public void APressMadeBeforeTheLevelsStartReplaysToTheSameFinalPositions(string level, float x, float y, bool heldAtF9)
+    {
+        var data = TempDir.Make();
+        try
+        {
+            IReadOnlyList<(string, Vector2)> recorded;
+            string file;
+            using (var play = LevelPlay.Open(LevelRun.ContentRoot, level))
+            using (var recorder = new LevelRecorder(play.Runtime, data))
+            {
+                if (heldAtF9) WindowFrame(play, recorder, true, new(x, y));
+                recorder.Start();
+                // Up 6 px a frame from F9 on, held, let go, and left to run: the water partway, the balls moving.
+                for (var i = 0; i < 60; i++) WindowFrame(play, recorder, true, new(x, y - 6 * Math.Min(i, 20)));
+                for (var i = 0; i < 60; i++) WindowFrame(play, recorder, false, new(x, y - 120));
+                recorded = play.BodyPositions();
+                Assert.Contains("saved", recorder.Stop());
+                file = recorder.LastFile!;
+            }
+            using var replay = LevelPlay.Open(LevelRun.ContentRoot, level);
+            replay.Play(Solution.Load(file).Play);
+            Assert.True(recorded.Count > 1, "only the water is left to compare");
+            Assert.Equal(recorded, replay.BodyPositions());
+        }
+        finally
+        {
+            TempDir.Remove(data);
+        }
+    }
+
+    /// <summary>One window frame while recording: the pointer fed as the window feeds it (nothing while the recorder holds it), then the frame.</summary>
+    private static void WindowFrame(LevelPlay play, LevelRecorder recorder, bool held, Vector2 at)
+    {
+        if (!recorder.HoldsPointer) play.Runtime.Pointer.Feed(held, at);
+        play.Step();
+        recorder.AfterFrame();
     }
 }
 
