@@ -5,12 +5,10 @@ namespace Buoyant.Desktop.Tests;
 /// <summary>Starts the real program (the Desktop build beside these tests), under a virtual screen when asked.</summary>
 internal static class ProgramRunner
 {
-    private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
-
     /// <summary>Why window checks cannot run here, or null when they can.</summary>
     public static string? WindowUnavailableReason =>
-        XvfbRun.Value != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null
-        : "no X server (DISPLAY unset) and no xvfb-run on PATH; install xvfb to run the window checks";
+        VirtualScreen.Available || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null
+        : "no X server (DISPLAY unset) and no Xvfb on PATH; install xvfb to run the window checks";
 
     public static string ProgramDll
     {
@@ -30,18 +28,15 @@ internal static class ProgramRunner
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Runs the program with <paramref name="args"/>; with a window it runs under xvfb-run unless a display exists.</summary>
+    /// <summary>Runs the program with <paramref name="args"/>; a window goes on a screen of its own where Xvfb is installed, else on DISPLAY.</summary>
     public static Result Run(bool window, params string[] args) => Run(window, args, withoutDisplay: false);
 
     public static Result Run(bool window, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi.FileName = XvfbRun.Value!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "dotnet";
+        // A shared DISPLAY may be a server another suite started and is about to stop.
+        using var screen = window && VirtualScreen.Available ? VirtualScreen.Start() : null;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (screen != null) psi.Environment["DISPLAY"] = screen.Display;
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["NO_COLOR"] = "1";
@@ -56,23 +51,12 @@ internal static class ProgramRunner
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(300_000)) // a limit, not a wait: a loaded machine runs frames slowly
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"the program did not finish: {string.Join(' ', args)}");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var f = Path.Combine(dir, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
     }
 }
 

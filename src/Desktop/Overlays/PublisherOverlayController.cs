@@ -27,6 +27,13 @@ public sealed class PublisherOverlayController
 
     public bool CloseButtonVisible => InterstitialAge >= CloseDelaySeconds - 1e-9;
 
+    /// <summary>
+    /// An interstitial or the rate prompt is up: it takes the keys too, or Enter would press Next on the
+    /// panel hidden under the prompt and start the next level behind it.
+    /// </summary>
+    public static bool TakesKeys(PublisherService sdk) =>
+        sdk.Interstitial == OverlayState.Shown || sdk.RatePrompt == OverlayState.Shown;
+
     /// <summary>Runs once a window frame with its pointer, before the game's frame; true when the overlays take the pointer from the game.</summary>
     public bool Update(EngineRuntime runtime, PublisherService sdk, OverlayLayout layout, PointerSample pointer)
     {
@@ -38,7 +45,7 @@ public sealed class PublisherOverlayController
         if (!pointer.Held && !pointer.Pressed) _swallowUntilRelease = false;
 
         TrackInterstitial(sdk, now);
-        var modal = sdk.Interstitial == OverlayState.Shown || sdk.RatePrompt == OverlayState.Shown;
+        var modal = TakesKeys(sdk);
         // A banner is a real advert strip: presses that start on it never reach the water below.
         var overBanner = sdk.Banner == OverlayState.Shown && layout.Banner.Contains(pointer.Position);
         return modal || _swallowUntilRelease || overBanner;

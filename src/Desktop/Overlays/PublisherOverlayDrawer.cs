@@ -37,6 +37,7 @@ public sealed class PublisherOverlayDrawer : IOverlayDrawer
         var frame = context.Frame;
         if (Controller.Update(context.Runtime, PublisherService.Current, new OverlayLayout(frame.Width, frame.Height), context.Input.Pointer))
             context.Input.TakePointer();
+        if (PublisherOverlayController.TakesKeys(PublisherService.Current)) context.Input.TakeKeys();
     }
 
     public void Draw(OverlayContext context)

@@ -23,7 +23,7 @@ public sealed class StuckHint : Behaviour
     public const float PulseAmount = 0.12f;
     public const float PulseRate = 1.5f;
 
-    /// <summary>Where the line goes: the level screen's top bar.</summary>
+    /// <summary>Where the line goes: the level screen's content, laid out over the whole frame.</summary>
     public Node? hintParent;
 
     private readonly PlayScreens _screens = new();
@@ -40,7 +40,8 @@ public sealed class StuckHint : Behaviour
     {
         var parent = hintParent ?? _screens.Level?.Content;
         if (parent == null) return;
-        _line = UiParts.Box("StuckHint", parent, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-420, -300), new Vector2(-20, -225));
+        // On the tank's floor, the one band no ball, water line, ring counter or level hint ever reaches.
+        _line = UiParts.Box("StuckHint", parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-300, 40), new Vector2(300, 120));
         var label = UiParts.Text(_line, Text, 44, UiParts.White);
         _line.SetActive(false);
     }

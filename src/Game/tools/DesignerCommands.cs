@@ -1,5 +1,7 @@
 using System.Globalization;
 using Buoyant.Engine.Core;
+using Buoyant.Game.Play;
+using Buoyant.Game.Progress;
 using Runtime.Managers;
 
 namespace Buoyant.Game.Tools;
@@ -40,16 +42,19 @@ public sealed class DesignerCommands(EngineRuntime runtime, LevelRecorder? recor
                 // Through the sequence, so Next (the command or the button) goes on from this level.
                 levels.StartAt(n - 1);
                 levels.LoadNext(() => levels.ActiveLevel.Value?.LevelStart());
+                ShowLevelScreen();
                 return $"Opening level {n}.";
             case "next" when args.Length == 0:
                 if (levels == null) return "There is no level list.";
                 if (levels.IsChangingLevel) return "The level is changing; try again in a moment.";
                 levels.LoadNext(() => levels.ActiveLevel.Value?.LevelStart());
+                ShowLevelScreen();
                 return "Opening the next level.";
             case "retry" when args.Length == 0:
                 if (levels?.ActiveLevel.Value is not { IsAlive: true }) return "There is no level to retry.";
                 if (levels.IsChangingLevel) return "The level is changing; try again in a moment.";
                 levels.ReloadActiveLevel(() => levels.ActiveLevel.Value?.LevelStart());
+                ShowLevelScreen();
                 return "Retrying the level.";
             case "reload" when args.Length == 0:
                 return reloader?.Reload() ?? "Reloading is not available here.";
@@ -75,5 +80,14 @@ public sealed class DesignerCommands(EngineRuntime runtime, LevelRecorder? recor
             default:
                 return $"Unknown command '{command}'. {Usage}";
         }
+    }
+
+    /// <summary>A level opened from the console is for playing: it comes up over the menu or the level map, not behind them.</summary>
+    private void ShowLevelScreen()
+    {
+        runtime.Scenes.FindFirst<LevelMap>()?.Close();
+        var screens = new PlayScreens();
+        screens.Menu?.Hide();
+        screens.Level?.Show();
     }
 }

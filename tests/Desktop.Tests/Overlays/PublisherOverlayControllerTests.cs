@@ -1,7 +1,11 @@
 using System.Numerics;
+using Buoyant.Desktop.Input;
 using Buoyant.Desktop.Overlays;
+using Buoyant.Desktop.Rendering;
+using Buoyant.Desktop.Window;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
+using Buoyant.Engine.Input;
 using Buoyant.Publisher;
 
 namespace Buoyant.Desktop.Tests.Overlays;
@@ -181,5 +185,30 @@ public class PublisherOverlayControllerTests
         Assert.True(rig.Blocked);
         Assert.False(rig.Host.Runtime.Pointer.PressedThisFrame);
         Assert.False(rig.Host.Runtime.Pointer.Held);
+    }
+
+    // Enter under the rate prompt pressed Next on the panel it hides, and the next level started behind it.
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("rate", false)]
+    [InlineData("interstitial", false)]
+    public void WhileAPromptIsUpTheGameSeesNoKey(string open, bool gameSeesEnter)
+    {
+        using var rig = new Rig();
+        if (open == "rate") rig.Sdk.ShowRatePrompt();
+        if (open == "interstitial") rig.Sdk.ShowInterstitial("level");
+        var input = new InputFrame();
+        input.Begin();
+        input.Events.Add(WindowEvent.KeyChange(Key.Enter, true));
+        input.Events.Add(WindowEvent.KeyChange(Key.Enter, false));
+        var layout = FrameLayout.Fit(540, 960);
+        input.End(false, Middle, layout);
+        var context = new OverlayContext(null!) { Runtime = rig.Host.Runtime, Frame = layout, Input = input };
+
+        new PublisherOverlayDrawer().Update(context);
+        input.FeedTo(rig.Host.Runtime);
+        rig.Host.Step();
+
+        Assert.Equal(gameSeesEnter, rig.Host.Runtime.Keyboard.WasPressed(Key.Enter));
     }
 }

@@ -25,7 +25,7 @@ public sealed class LevelOnePlaythrough : IDisposable
         using var s = new MouseSession(Path.Combine(_dir, "data"), Width, Height);
 
         // Play (600 × 200 reference pixels, 120 above the middle); the menu takes clicks once its fade is over.
-        var started = Retry(() => s.Tap(270, 420), () => s.WaitForLine(LevelOneStarted, 1.5), 10);
+        var started = s.TapUntilLine(270, 420, LevelOneStarted);
         PngImage? shot = null;
         var completed = false;
         var next = false;
@@ -37,28 +37,32 @@ public sealed class LevelOnePlaythrough : IDisposable
                 s.MoveTo(270, 800);
                 s.Press();
                 s.DragTo(270, 800, 270, 430, 20, 30);
-                s.WaitForLine(LevelOneCompleted, 6);
+                s.WaitForLine(LevelOneCompleted, 30);
                 s.Release();
             }, () => s.HasLine(LevelOneCompleted), 3);
         }
         if (completed)
         {
-            Thread.Sleep(1200); // the panel comes up a moment after the ball
+            // The panel comes up a moment after the ball, its green Next button last.
+            s.WaitForPicture(p => p.Count(150, 540, 390, 610, Green) > 240 * 70 * 0.7);
             s.KeyTap("F3");
-            Thread.Sleep(300);
+            // The frame rate readout's figures, top left.
+            s.WaitForPicture(p => p.Count(12, 10, 98, 40, c => (c.R * 299 + c.G * 587 + c.B * 114) / 1000 > 190) > 60);
             var file = s.TakeScreenshot();
             var kept = Path.Combine(ProgramScreenshots.Folder, "play-level1-completed.png");
             Directory.CreateDirectory(ProgramScreenshots.Folder);
             File.Copy(file, kept, true);
             shot = PngImage.Load(kept);
             // Next, in the middle of the card's lower half.
-            next = Retry(() => s.Click(270, 575), () => s.WaitForLine(LevelTwoStarted, 2), 3);
+            next = s.ClickUntilLine(270, 575, LevelTwoStarted, 5);
         }
         var prefs = Path.Combine(s.DataDir, "preferences.json");
         // Every picture the program left in its data folder, which is also its working folder.
         var pictures = Directory.GetFiles(s.DataDir, "*.png", SearchOption.AllDirectories);
         return new Outcome(s.Transcript, started, completed, next, shot, File.Exists(prefs) ? File.ReadAllText(prefs) : "", pictures);
     }
+
+    private static bool Green(Raylib_cs.Color c) => c.G > 160 && c.R < 120 && c.B < 150;
 
     private static bool Retry(Action act, Func<bool> done, int times)
     {

@@ -9,9 +9,9 @@ namespace Buoyant.Desktop.Tests.Play;
 /// </summary>
 internal sealed class MouseSession : IDisposable
 {
-    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly Process? _xserver;
+    private readonly VirtualScreen? _screen;
     private readonly Process _game;
     private readonly ConcurrentQueue<string> _lines = new();
     private readonly string _display;
@@ -21,8 +21,9 @@ internal sealed class MouseSession : IDisposable
     {
         get
         {
-            if (FindOnPath("xdotool") == null) return "xdotool is not installed (apt-get install xdotool) to play with real mouse events";
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("Xvfb") == null)
+            if (VirtualScreen.ToolOnPath("xdotool") == null) return "xdotool is not installed (apt-get install xdotool) to play with real mouse events";
+            if (VirtualScreen.ToolOnPath("import") == null) return "ImageMagick's import is not installed (apt-get install imagemagick) to see what the window shows";
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !VirtualScreen.Available)
                 return "no X server (DISPLAY unset) and no Xvfb on PATH; install xvfb to play with real mouse events";
             return null;
         }
@@ -39,7 +40,11 @@ internal sealed class MouseSession : IDisposable
         Directory.CreateDirectory(dataDir);
         // A screen of its own where it can: other window checks open their windows at the same place on a
         // shared screen, and a real click would land on whichever is on top.
-        if (FindOnPath("Xvfb") != null) _xserver = StartXvfb(out _display);
+        if (VirtualScreen.Available)
+        {
+            _screen = VirtualScreen.Start();
+            _display = _screen.Display;
+        }
         else _display = Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -98,6 +103,79 @@ internal sealed class MouseSession : IDisposable
         return HasLine(text);
     }
 
+    /// <summary>
+    /// The longest a check waits for the program to reach a state. Generous, as a loaded machine runs
+    /// frames many times slower than real time; a check that passes never waits this long.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    /// <summary>Polls <paramref name="done"/> until it holds; false after <see cref="Patience"/> or once the program has ended.</summary>
+    public bool WaitFor(Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            if (done()) return true;
+            if (_game.HasExited) return done();
+            Thread.Sleep(50);
+        }
+        return done();
+    }
+
+    /// <summary>
+    /// The window as the screen shows it now, read from the X server: a look that leaves nothing in the
+    /// program's folders, unlike its own F12.
+    /// </summary>
+    public PngImage Grab()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "buoyant-grab-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Run("import", ["-window", Window, file], allowFailure: false);
+            return PngImage.Load(file);
+        }
+        finally
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+    }
+
+    /// <summary>Grabs the window until a picture satisfies <paramref name="ready"/>; that picture, or null after <see cref="Patience"/>.</summary>
+    public PngImage? WaitForPicture(Func<PngImage, bool> ready)
+    {
+        PngImage? seen = null;
+        return WaitFor(() => ready(seen = Grab())) ? seen : null;
+    }
+
+    /// <summary>
+    /// Taps a point until a line containing <paramref name="text"/> comes, waiting a while after each tap:
+    /// a menu takes taps only once its fade is over, however slowly its frames come.
+    /// </summary>
+    public bool TapUntilLine(int x, int y, string text) =>
+        RepeatUntilLine(() => Tap(x, y), text);
+
+    /// <summary>
+    /// Clicks a point until a line containing <paramref name="text"/> comes, waiting <paramref name="seconds"/>
+    /// after each click: long, where a second click would undo the first.
+    /// </summary>
+    public bool ClickUntilLine(int x, int y, string text, double seconds = 2) =>
+        RepeatUntilLine(() => Click(x, y), text, seconds);
+
+    /// <summary>Waits up to <see cref="Patience"/> for a line containing <paramref name="text"/>.</summary>
+    public bool WaitForLine(string text) => WaitForLine(text, Patience.TotalSeconds);
+
+    private bool RepeatUntilLine(Action act, string text, double seconds = 2)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            act();
+            if (WaitForLine(text, seconds)) return true;
+            if (_game.HasExited) return false;
+        }
+        return HasLine(text);
+    }
+
     public void MoveTo(int x, int y) => Tool("mousemove", (Left + x).ToString(), (Top + y).ToString());
     public void Press() => Tool("mousedown", "1");
     public void Release() => Tool("mouseup", "1");
@@ -141,19 +219,25 @@ internal sealed class MouseSession : IDisposable
         Tool("keyup", "--window", Window, key);
     }
 
-    /// <summary>F12, then the path of the picture the program reports saving.</summary>
+    /// <summary>
+    /// F12 held until the program reports the picture saved, then let go; the picture's path. Held, not
+    /// timed: where input is polled once a frame, a press shorter than a slow frame is never seen.
+    /// </summary>
     public string TakeScreenshot()
     {
-        var before = _lines.Count(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
-        Key("F12");
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < ToolTimeout)
+        const string Saved = "Screenshot saved to ";
+        var before = _lines.Count(l => l.StartsWith(Saved, StringComparison.Ordinal));
+        Tool("keydown", "--window", Window, "F12");
+        try
         {
-            var saved = _lines.Where(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal)).ToList();
-            if (saved.Count > before) return saved[^1]["Screenshot saved to ".Length..];
-            Thread.Sleep(50);
+            if (!WaitFor(() => _lines.Count(l => l.StartsWith(Saved, StringComparison.Ordinal)) > before))
+                throw new TimeoutException("no screenshot was reported\n" + Transcript);
         }
-        throw new TimeoutException("no screenshot was reported\n" + Transcript);
+        finally
+        {
+            Tool("keyup", "--window", Window, "F12");
+        }
+        return _lines.Last(l => l.StartsWith(Saved, StringComparison.Ordinal))[Saved.Length..];
     }
 
     /// <summary>Sends the program a termination signal, as a logout would, and waits for it to end; its exit code.</summary>
@@ -175,11 +259,12 @@ internal sealed class MouseSession : IDisposable
     private string WaitForWindow()
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 60)
+        while (clock.Elapsed < Patience)
         {
             if (_game.HasExited) throw new InvalidOperationException($"the program exited with {_game.ExitCode}\n{Transcript}");
-            var found = Tool("search", "--name", "^Buoyant( |$)", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (found.Length > 0 && HasLine("Window ")) return found[0].Trim();
+            // Only once the program says its window is open: no client comes and goes on the screen before it.
+            var found = HasLine("Window ") ? Tool("search", "--name", "^Buoyant( |$)", allowFailure: true).Split('\n', StringSplitOptions.RemoveEmptyEntries) : [];
+            if (found.Length > 0) return found[0].Trim();
             Thread.Sleep(100);
         }
         throw new TimeoutException("the window did not appear\n" + Transcript);
@@ -196,41 +281,21 @@ internal sealed class MouseSession : IDisposable
 
     private string Tool(string a0, string a1, string a2, bool allowFailure) => Tool([a0, a1, a2], allowFailure);
 
-    private string Tool(string[] args, bool allowFailure)
+    private string Tool(string[] args, bool allowFailure) => Run("xdotool", args, allowFailure);
+
+    private string Run(string tool, string[] args, bool allowFailure)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
         using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var error = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(ToolTimeout)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        if (p.ExitCode != 0 && !allowFailure) throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {error}");
-        return output;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(ToolTimeout)) { p.Kill(); throw new TimeoutException($"{tool} {string.Join(' ', args)}"); }
+        p.WaitForExit();
+        if (p.ExitCode != 0 && !allowFailure) throw new InvalidOperationException($"{tool} {string.Join(' ', args)}: {error.Result}");
+        return output.Result;
     }
-
-    private static Process StartXvfb(out string display)
-    {
-        // Xvfb picks a free display itself and writes its number to the descriptor given.
-        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var number = p.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number))
-        {
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-            throw new InvalidOperationException("Xvfb did not report its display");
-        }
-        display = ":" + number.Trim();
-        return p;
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {
@@ -238,11 +303,6 @@ internal sealed class MouseSession : IDisposable
         if (!_game.HasExited) _game.Kill(entireProcessTree: true);
         _game.WaitForExit(10_000);
         _game.Dispose();
-        if (_xserver != null)
-        {
-            if (!_xserver.HasExited) _xserver.Kill();
-            _xserver.WaitForExit(10_000);
-            _xserver.Dispose();
-        }
+        _screen?.Dispose();
     }
 }

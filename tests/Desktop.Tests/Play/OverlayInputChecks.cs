@@ -16,14 +16,19 @@ public sealed class OverlayInputChecks
 
     private static string NewDataDir(string what) => Path.Combine(Path.GetTempPath(), $"buoyant-{what}-" + Guid.NewGuid().ToString("N"));
 
-    private static bool StartLevelOne(MouseSession s)
+    private static bool StartLevelOne(MouseSession s) => s.TapUntilLine(270, 420, LevelOnePlaythrough.LevelOneStarted);
+
+    /// <summary>Grabs the window until its water rows are the same in two pictures running: the fade and any waves are over.</summary>
+    private static bool WaitForStillWater(MouseSession s)
     {
-        for (var i = 0; i < 10; i++)
+        var last = -1;
+        return s.WaitForPicture(p =>
         {
-            s.Tap(270, 420);
-            if (s.WaitForLine(LevelOnePlaythrough.LevelOneStarted, 1.5)) return true;
-        }
-        return false;
+            var rows = WaterRows(p);
+            var still = rows > 100 && rows == last;
+            last = rows;
+            return still;
+        }) != null;
     }
 
     /// <summary>Rows of water in the tank's left part: light blue below the surface, above the banner.</summary>
@@ -38,7 +43,7 @@ public sealed class OverlayInputChecks
         {
             using var s = new MouseSession(dir, Width, Height, OnlineKeys);
             Assert.True(StartLevelOne(s), "Play did not start Level 1\n" + s.Transcript);
-            Thread.Sleep(1500); // the level's fade in
+            Assert.True(WaitForStillWater(s), "the water never settled\n" + s.Transcript);
             var before = PngImage.Load(s.TakeScreenshot());
             // The banner is the frame's bottom 60 pixels: dark blue across.
             Assert.True(before.Count(0, 905, 540, 955, c => PngImage.Near(c, 36, 64, 107, 30)) > 540 * 50 / 2, "no banner at the bottom");
@@ -48,6 +53,8 @@ public sealed class OverlayInputChecks
             s.DragTo(270, 930, 270, 450, 16, 30);
             s.Release();
             Thread.Sleep(1000);
+            // Had the drag reached the water, it would still be moving here.
+            Assert.True(WaitForStillWater(s), "the water never settled after the drag\n" + s.Transcript);
             var after = PngImage.Load(s.TakeScreenshot());
 
             Assert.True(WaterRows(before) > 100, $"no water found: {WaterRows(before)} rows");

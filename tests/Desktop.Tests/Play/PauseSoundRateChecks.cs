@@ -15,8 +15,8 @@ public sealed class PauseSoundRateChecks
     private const int CardResumeY = 402;
     // The tank between its walls, under the top bar: where a ball and the water show.
     private static readonly (int X0, int Y0, int X1, int Y1) Tank = (40, 160, 500, 860);
-    // "Stuck? Retry", under the top bar's Retry button.
-    private static readonly (int X0, int Y0, int X1, int Y1) StuckLine = (330, 112, 530, 150);
+    // "Stuck? Retry", on the tank's floor.
+    private static readonly (int X0, int Y0, int X1, int Y1) StuckLine = (120, 900, 420, 940);
 
     private static bool White(Color c) => c.R > 225 && c.G > 225 && c.B > 225;
 
@@ -38,21 +38,26 @@ public sealed class PauseSoundRateChecks
         catch (IOException) { }
     }
 
-    private static bool Retry(Action act, Func<bool> done, int times)
-    {
-        for (var i = 0; i < times; i++)
-        {
-            act();
-            if (done()) return true;
-        }
-        return false;
-    }
+    // Cream across the card's middle.
+    private static bool CardUp(PngImage p) => p.Count(100, 260, 440, 300, c => c.R > 240 && c.G > 240 && c.B > 230) > 340 * 40 * 0.8;
+    private static bool CardGone(PngImage p) => p.Count(100, 260, 440, 300, c => c.R > 240 && c.G > 240 && c.B > 230) < 340 * 40 * 0.1;
 
     private static void StartLevel(MouseSession s, int number)
     {
-        var line = $"LEVEL {number}: Started.";
-        Assert.True(Retry(() => s.Tap(270, 420), () => s.WaitForLine(line, 1.5), 10), $"Play did not start level {number}\n" + s.Transcript);
-        Thread.Sleep(900); // the fade uncovers the level
+        Assert.True(s.TapUntilLine(270, 420, $"LEVEL {number}: Started."), $"Play did not start level {number}\n" + s.Transcript);
+        // The fade has uncovered the level once the top bar's Retry shows in full.
+        Assert.True(s.WaitForPicture(RetryButtonShown) != null, $"level {number} never came out of its fade\n" + s.Transcript);
+    }
+
+    // The top bar's Retry button, left of its label: orange at full strength, dimmed under a card or a fade.
+    private static bool RetryButtonShown(PngImage p) => p.Count(425, 60, 435, 90, c => c.R > 240 && c.G is > 140 and < 175 && c.B < 125) > 10 * 30 * 0.9;
+
+    /// <summary>The height of the water's bright surface line in the tank's left part; -1 where none shows.</summary>
+    private static int WaterTop(PngImage p)
+    {
+        for (var y = Tank.Y0; y < Tank.Y1; y++)
+            if (p[100, y] is { R: > 150, G: > 220, B: > 210 }) return y;
+        return -1;
     }
 
     private static PngImage Shot(MouseSession s, string keep)
@@ -85,27 +90,28 @@ public sealed class PauseSoundRateChecks
             s.MoveTo(270, 800);
             s.Press();
             s.DragTo(270, 800, 270, 450, 12, 16);
-            Thread.Sleep(1500);
+            // Held until the water has come up under the pointer and lifted the ball.
+            Assert.True(s.WaitForPicture(p => WaterTop(p) is > 0 and < 620) != null, "the water did not rise with the drag\n" + s.Transcript);
             s.DragTo(270, 450, 270, 950, 4, 16);
             s.Release();
             Thread.Sleep(120);
             s.KeyTap("Escape");
-            Thread.Sleep(300);
+            // The card comes up over a few frames, however long those take.
+            Assert.True(s.WaitForPicture(CardUp) != null, "no pause card\n" + s.Transcript);
 
             var first = Shot(s, "pause-card.png");
-            Thread.Sleep(1100); // more than 60 frames
+            Thread.Sleep(1100); // more than 60 frames at full speed
             var second = Shot(s, "pause-card-later.png");
             Assert.Equal(0, Differences(first, second, Tank));
-            // The card is up: cream in its middle.
-            Assert.True(first.Count(100, 260, 440, 300, c => c.R > 240 && c.G > 240 && c.B > 230) > 340 * 40 * 0.8, "no pause card");
+            Assert.True(CardUp(first), "no pause card");
 
             s.Click(270, CardResumeY);
-            Thread.Sleep(250);
+            Assert.True(s.WaitForPicture(CardGone) != null, "the card stayed up after Resume\n" + s.Transcript);
             var third = Shot(s, "pause-resumed.png");
             Thread.Sleep(250);
             var fourth = Shot(s, "pause-resumed-later.png");
             Assert.True(Differences(third, fourth, Tank) > 50, "nothing moved after Resume");
-            Assert.True(third.Count(100, 260, 440, 300, c => c.R > 240 && c.G > 240 && c.B > 230) < 340 * 40 * 0.1, "the card stayed up after Resume");
+            Assert.True(CardGone(third), "the card stayed up after Resume");
         }
         finally { Remove(dir); }
     }
@@ -121,14 +127,14 @@ public sealed class PauseSoundRateChecks
             {
                 Thread.Sleep(800);
                 s.KeyTap("m");
-                Assert.True(s.WaitForLine("Sound off.", 3), "M did not mute\n" + s.Transcript);
+                Assert.True(s.WaitForLine("Sound off."), "M did not mute\n" + s.Transcript);
             }
             using (var s = new MouseSession(data, W, H))
             {
-                Assert.True(s.WaitForLine("Sound off, as it was left", 3), "the mute was forgotten\n" + s.Transcript);
-                Thread.Sleep(800);
-                // The menu's small sound button, top right.
-                Assert.True(Retry(() => s.Click(470, 55), () => s.WaitForLine("Sound on.", 1.5), 3), "the menu's sound button did nothing\n" + s.Transcript);
+                Assert.True(s.WaitForLine("Sound off, as it was left"), "the mute was forgotten\n" + s.Transcript);
+                Assert.True(s.WaitForPicture(MenuShown) != null, "the menu never came out of its fade\n" + s.Transcript);
+                // The menu's small sound button, top right; clicked again only long after, as a second click turns it back off.
+                Assert.True(s.ClickUntilLine(470, 55, "Sound on.", 10), "the menu's sound button did nothing\n" + s.Transcript);
             }
             using (var s = new MouseSession(data, W, H))
             {
@@ -138,6 +144,9 @@ public sealed class PauseSoundRateChecks
         }
         finally { Remove(dir); }
     }
+
+    // The menu's pale sky at full strength, once its fade is over.
+    private static bool MenuShown(PngImage p) => p.Count(10, 100, 60, 150, c => c.R > 170 && c.G > 210 && c.B > 220) > 50 * 50 * 0.9;
 
     private static string Content => Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramDll)!, "content");
 
@@ -178,7 +187,7 @@ public sealed class PauseSoundRateChecks
     {
         StartLevel(s, 3);
         PlaySolution(s, LevelAt(2));
-        Assert.True(s.WaitForLine("LEVEL 3: Completed", 8), "the third level's solution did not complete it\n" + s.Transcript);
+        Assert.True(s.WaitForLine("LEVEL 3: Completed"), "the third level's solution did not complete it\n" + s.Transcript);
     }
 
     [MouseFact]
@@ -191,12 +200,12 @@ public sealed class PauseSoundRateChecks
             using (var s = new MouseSession(data, W, H))
             {
                 CompleteLevelThree(s);
-                Assert.True(s.WaitForLine("Publisher: rate prompt shown.", 3), "no rate prompt after the third level\n" + s.Transcript);
+                Assert.True(s.WaitForLine("Publisher: rate prompt shown."), "no rate prompt after the third level\n" + s.Transcript);
                 Thread.Sleep(400);
                 // The fifth star.
                 s.Click(402, 483);
                 var rating = Path.Combine(data, "rating.json");
-                Assert.True(SpinWait.SpinUntil(() => File.Exists(rating), 3000), "the star was not kept\n" + s.Transcript);
+                Assert.True(s.WaitFor(() => File.Exists(rating)), "the star was not kept\n" + s.Transcript);
                 Assert.Contains("\"stars\":5", File.ReadAllText(rating));
                 Thread.Sleep(300);
                 Shot(s, "rate-thanks.png");
@@ -205,7 +214,7 @@ public sealed class PauseSoundRateChecks
             using (var s = new MouseSession(data, W, H))
             {
                 CompleteLevelThree(s);
-                Assert.True(s.WaitForLine("rate prompt not shown; the player rated", 3), "no ask after the third level\n" + s.Transcript);
+                Assert.True(s.WaitForLine("rate prompt not shown; the player rated"), "no ask after the third level\n" + s.Transcript);
                 Assert.False(s.HasLine("Publisher: rate prompt shown."));
             }
         }
@@ -222,10 +231,12 @@ public sealed class PauseSoundRateChecks
             // Level 1 left alone: the ball rests on the water and nothing decides the level.
             StartLevel(s, 1);
             var before = Shot(s, "stuck-before.png");
+            var none = before.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White);
             Thread.Sleep(10500);
+            // Ten seconds of the game's time, which on a loaded machine run slower than the clock's.
+            s.WaitForPicture(p => p.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White) > none + 300);
             var stuck = Shot(s, "stuck-hint.png");
             var shown = stuck.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White);
-            var none = before.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White);
             Assert.True(shown > none + 300, $"no stuck hint: {shown} white pixels, {none} before\n" + s.Transcript);
 
             s.MoveTo(270, 800);
@@ -234,6 +245,7 @@ public sealed class PauseSoundRateChecks
             Thread.Sleep(100);
             s.Release();
             Thread.Sleep(300);
+            s.WaitForPicture(p => p.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White) < none + 50);
             var after = Shot(s, "stuck-after-drag.png");
             Assert.True(after.Count(StuckLine.X0, StuckLine.Y0, StuckLine.X1, StuckLine.Y1, White) < none + 50, "the hint stayed after a drag");
         }

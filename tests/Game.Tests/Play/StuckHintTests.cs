@@ -1,5 +1,8 @@
 using System.Numerics;
 using Buoyant.Engine.Core;
+using Buoyant.Engine.Input;
+using Buoyant.Engine.Physics;
+using Buoyant.Engine.UI;
 using Buoyant.Game.Play;
 
 namespace Buoyant.Game.Tests.Play;
@@ -57,5 +60,30 @@ public class StuckHintTests
             rig.Run.Host.Tap(new Vector2(270, 600));
         }
         Assert.False(rig.Stuck.Shown);
+    }
+
+    // A ring high on the right puts its counter just under the Retry button; a low ring puts it just above
+    // the floor. The line goes on the floor between the walls, where neither can be.
+    [Theory]
+    [InlineData("Level_09")]
+    [InlineData("Level_02")]
+    [InlineData("Level_30")]
+    public void TheLineSitsOnTheTankFloorBetweenTheWalls(string level)
+    {
+        using var rig = new PlayRig(level);
+        var (x, y, w, h) = rig.On(() => rig.Screen.Content!.Find("StuckHint")!.Get<UiRect>()!.ScreenRect);
+        var (floorTop, left, right) = rig.On(() =>
+        {
+            var tank = rig.Run.Level!.Node.Scene!.Find("Tank")!;
+            var floor = tank.Find("Floor")!;
+            var camera = Camera.Main!;
+            float Edge(string wall) => camera.WorldToScreenPoint(tank.Find(wall)!.Transform.Position).X;
+            var top = floor.Transform.Position + new Vector3(0, floor.Get<BoxCollider2D>()!.Size.Y / 2f, 0);
+            return (camera.WorldToScreenPoint(top).Y, Edge("Wall_L"), Edge("Wall_R"));
+        });
+
+        Assert.Equal((120f, 900f, 300f, 40f), (x, y, w, h));
+        Assert.Equal(864f, floorTop, 0.01f);
+        Assert.True(x > left && x + w < right, $"the line spans {x}..{x + w}, the walls stand at {left} and {right}");
     }
 }

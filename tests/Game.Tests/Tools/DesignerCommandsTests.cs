@@ -1,4 +1,7 @@
+using Buoyant.Game.Play;
+using Buoyant.Game.Progress;
 using Buoyant.Game.Tests.Gameplay;
+using Buoyant.Game.Tests.Play;
 using Buoyant.Game.Tools;
 using Runtime.Managers;
 
@@ -66,5 +69,27 @@ public class DesignerCommandsTests
         play.Frames(10);
         Assert.Same(before, Levels(play).ActiveLevel.Value);
         Assert.Contains("> " + line, play.Runtime.Console.Lines.Select(l => l.Text));
+    }
+
+    // Typed on the menu, "level 1" answered "Opening level 1." and started it out of sight behind the menu.
+    [Theory]
+    [InlineData("level 1", false)]
+    [InlineData("next", true)]
+    [InlineData("retry", false)]
+    public void ALevelOpenedOverTheMenuOrTheMapComesUpInPlay(string line, bool fromMap)
+    {
+        using var rig = new PlayRig("Level_01");
+        rig.Pause.Open();
+        rig.Pause.MenuButton!.Click();
+        rig.Run.Host.Frames(2);
+        if (fromMap) rig.On(() => rig.Runtime.Scenes.FindFirst<LevelMap>()!).Open();
+        Assert.True(rig.On(() => new PlayScreens().MenuShown));
+
+        new DesignerCommands(rig.Runtime, null, null, null).Execute(line);
+        rig.Run.Host.Seconds(1f);
+
+        Assert.True(rig.On(() => new PlayScreens().InPlay));
+        Assert.False(rig.On(() => rig.Runtime.Scenes.FindFirst<LevelMap>()!.IsOpen));
+        Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
     }
 }
