@@ -99,6 +99,16 @@ public sealed class CommandLineChecks
         Assert.Contains("--headless", run.Error);
     }
 
+    [Fact]
+    public void ADisplayThatCannotBeOpenedIsReportedInsteadOfCrashing()
+    {
+        // No X server answers there; raylib, left to find that out itself, ended in a segmentation fault.
+        var run = ProgramRunner.Run(false, ["--frames", "1", "--data-dir", Path.GetTempPath()], withoutDisplay: false,
+            new Dictionary<string, string> { ["DISPLAY"] = ":5987" });
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the display ':5987' could not be opened", run.Error);
+    }
+
     [Theory]
     [InlineData("540x960", true, 540, 960)]
     [InlineData("1080X1920", true, 1080, 1920)]

@@ -27,7 +27,15 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: shapes soften their own edges, and under a software GL multisampling alone cost a sixth of the frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, AppVersion.WindowTitle);
+        using (var hold = DisplayHold.Open())
+        {
+            if (hold == null)
+            {
+                Terminal.Error.WriteLine($"buoyant: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' could not be opened; check DISPLAY, or try --headless.");
+                return 1;
+            }
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, AppVersion.WindowTitle);
+        }
         // Closing a window that never opened crashes inside raylib, so only an opened one is closed.
         if (!Raylib.IsWindowReady())
         {
