@@ -89,6 +89,10 @@ public sealed class PauseCard : Behaviour
             _waitingOnMenu = false;
             Time.TimeScale = 1f;
         }
+        // Over the completed or failed panel there is nothing to pause, so the button goes rather than sit there dead.
+        var button = PauseButton?.Node;
+        var wanted = _screens.Level is not { IsPanelShown: true };
+        if (button != null && button.ActiveSelf != wanted) button.SetActive(wanted);
         if (IsOpen && _soundLabel != null)
         {
             var text = SoundSwitch.Label;

@@ -63,6 +63,25 @@ public class PauseTests
         Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
     }
 
+    // Over the completed panel the pause button stood there, bright and doing nothing when pressed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePauseButtonGoesWhileAPanelIsUpAndComesBackWithTheNextLevel(bool failed)
+    {
+        using var rig = new PlayRig();
+        if (failed) rig.Screen.DoOnFailed();
+        else rig.Screen.DoOnComplete();
+        rig.Run.Host.Step();
+        Assert.False(rig.Pause.PauseButton!.Node.ActiveSelf);
+
+        rig.Screen.UiButton_RetryButton2!.Click();
+        rig.Run.Host.Seconds(1f);
+        Assert.True(rig.Pause.PauseButton!.Node.ActiveSelf);
+        rig.Pause.PauseButton.Click();
+        Assert.True(rig.Pause.IsOpen);
+    }
+
     [Fact]
     public void MenuShowsTheMenuWithTheLevelStillAndItsPlayContinuesTheSameLevel()
     {
