@@ -53,7 +53,7 @@ public sealed class LevelRecorder : IDisposable
     /// <summary>The file the last <see cref="Stop"/> wrote.</summary>
     public string? LastFile { get; private set; }
 
-    private LevelManager? Levels => _runtime.Scenes.FindFirst<GameManager>()?.LevelManager as LevelManager;
+    private LevelManager? Levels => LevelManager.Find(_runtime.Scenes);
 
     /// <summary>Retries the active level and records from its start; the reply says what happened.</summary>
     public string Start()
