@@ -52,7 +52,7 @@ public sealed class Celebration : Behaviour
         var level = _screens.ActiveLevel;
         if (level == null || ReferenceEquals(level, _celebrated)) return;
         if (_screens.Level?.CompletedScreen is not { ActiveSelf: true }) return;
-        var count = (_screens.Game?.LevelManager as LevelManager)?.LevelList.Count ?? 0;
+        var count = _screens.Levels?.LevelList.Count ?? 0;
         // A list of one level has no end to celebrate; it simply plays again.
         if (count < 2 || level.Id != count - 1) return;
         _celebrated = level;

@@ -38,7 +38,7 @@ public sealed class LevelMap : Behaviour
     public IReadOnlyList<UiButton> Cells => _cells;
     public bool IsOpen => _card is { ActiveSelf: true };
 
-    private LevelManager? Levels => _screens.Game?.LevelManager as LevelManager;
+    private LevelManager? Levels => _screens.Levels;
 
     protected override void OnStart()
     {
