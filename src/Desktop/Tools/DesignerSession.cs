@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Buoyant.Desktop.Overlays;
 using Buoyant.Desktop.Rendering;
@@ -49,6 +50,7 @@ internal sealed class DesignerSession : IDisposable
     /// <summary>True while a replay drives the pointer, or a recording waits for its level's start, so the mouse is not fed.</summary>
     public bool DrivesPointer => ReplayRunning || _recorder.HoldsPointer;
 
+    [MemberNotNullWhen(true, nameof(_replay))]
     private bool ReplayRunning => _replay != null && !_replayReported;
 
     /// <summary>The line being typed into the open console, for the overlay.</summary>
