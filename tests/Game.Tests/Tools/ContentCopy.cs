@@ -1,5 +1,6 @@
 using Buoyant.Game.Tests.Gameplay;
 using Buoyant.Game.Tests.Support;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Tools;
 

@@ -1,6 +1,7 @@
 using Buoyant.Game.Tests.Gameplay;
 using Buoyant.Game.Tests.Support;
 using Buoyant.Game.Tools;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Tools;
 
