@@ -20,16 +20,18 @@ public static class Launcher
         if (options.WriteIcon != null) return IconImage.Save(options.WriteIcon);
         if (options.CheckLevels) return Tools.CheckLevelsCommand.Run(options);
         if (options.Replay != null && options.Headless) return Tools.ReplayCommand.Run(options);
-        if (options.Replay != null)
+        if (!options.Headless)
         {
-            try { Tools.ReplayCommand.Load(options.Replay); }
+            // Read once here: a bad file is refused before the window opens, and the window plays this copy.
+            Game.Tools.Solution? replay = null;
+            try { if (options.Replay != null) replay = Tools.ReplayCommand.Load(options.Replay); }
             catch (Game.Tools.SolutionFormatException e)
             {
                 Terminal.Error.WriteLine($"buoyant: {e.Message}");
                 return 1;
             }
+            return WindowHost.Run(options, replay);
         }
-        if (!options.Headless) return WindowHost.Run(options);
 
         var runtime = Boot(options, LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight);
         if (runtime == null) return 1;
@@ -40,9 +42,9 @@ public static class Launcher
 
     /// <summary>
     /// Builds the runtime and opens the start scene, playing the level asked for (by --open-level or the
-    /// replayed file) at once; null after printing why not.
+    /// <paramref name="replay"/>) at once; null after printing why not.
     /// </summary>
-    internal static EngineRuntime? Boot(LaunchOptions options, int frameWidth, int frameHeight)
+    internal static EngineRuntime? Boot(LaunchOptions options, int frameWidth, int frameHeight, Game.Tools.Solution? replay = null)
     {
         try
         {
@@ -56,13 +58,13 @@ public static class Launcher
                 ScreenWidth = frameWidth,
                 ScreenHeight = frameHeight,
             };
-            var level = options.OpenLevel ?? (options.Replay != null ? Tools.ReplayCommand.Load(options.Replay).Level : null);
+            var level = options.OpenLevel ?? replay?.Level;
             var runtime = level != null ? GameBoot.StartInLevel(runtimeOptions, level) : GameBoot.Start(runtimeOptions);
             // Effects take their seeds when they first play, which is after the scenes load.
             if (options.Seed is { } seed) RenderSettings.Current.Seed = seed;
             return runtime;
         }
-        catch (Exception e) when (e is SceneFormatException or ArgumentException or Game.Tools.SolutionFormatException)
+        catch (Exception e) when (e is SceneFormatException or ArgumentException)
         {
             Terminal.Error.WriteLine($"buoyant: {e.Message}");
             return null;

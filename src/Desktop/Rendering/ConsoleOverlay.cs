@@ -33,6 +33,10 @@ public sealed class ConsoleOverlay : IDisposable
     /// <summary>The command being typed, shown under the lines after a prompt; null shows no prompt.</summary>
     public string? InputLine { get; set; }
 
+    // The prompt as drawn, made again only when the typed line changes, so an idle open console allocates nothing.
+    private string? _promptOf;
+    private string _prompt = "";
+
     internal void Draw(EngineRuntime runtime, FrameLayout frame)
     {
         if (!Visible) return;
@@ -51,7 +55,8 @@ public sealed class ConsoleOverlay : IDisposable
         if (InputLine != null)
         {
             var pos = new Vector2(frame.X + size * 0.5f, frame.Y + size * 0.5f + VisibleLines * lineHeight);
-            Raylib.DrawTextEx(font, "> " + InputLine + "_", pos, size, 0f, new RColor(150, 220, 255, 255));
+            if (!ReferenceEquals(InputLine, _promptOf)) (_promptOf, _prompt) = (InputLine, "> " + InputLine + "_");
+            Raylib.DrawTextEx(font, _prompt, pos, size, 0f, new RColor(150, 220, 255, 255));
         }
     }
 

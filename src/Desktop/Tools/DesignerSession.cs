@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Buoyant.Desktop.Overlays;
 using Buoyant.Desktop.Rendering;
@@ -44,10 +45,13 @@ internal sealed class DesignerSession : IDisposable
     }
 
     /// <summary>True while the game must step exact frames: a recording or a replay is running.</summary>
-    public bool ExactFrames => _recorder.Active || (_replay != null && !_replayReported);
+    public bool ExactFrames => _recorder.Active || ReplayRunning;
 
     /// <summary>True while a replay drives the pointer, or a recording waits for its level's start, so the mouse is not fed.</summary>
-    public bool DrivesPointer => _replay != null && !_replayReported || _recorder.HoldsPointer;
+    public bool DrivesPointer => ReplayRunning || _recorder.HoldsPointer;
+
+    [MemberNotNullWhen(true, nameof(_replay))]
+    private bool ReplayRunning => _replay != null && !_replayReported;
 
     /// <summary>The line being typed into the open console, for the overlay.</summary>
     public string? InputLine => _console.Visible ? _input.Text : null;
@@ -78,7 +82,7 @@ internal sealed class DesignerSession : IDisposable
     public void AfterFrame()
     {
         _recorder.AfterFrame();
-        if (_replay == null || _replayReported) return;
+        if (!ReplayRunning) return;
         if (_driver == null)
         {
             var levels = _runtime.Scenes.FindFirst<GameManager>()?.LevelManager as LevelManager;

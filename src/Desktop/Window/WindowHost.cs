@@ -16,7 +16,8 @@ public static class WindowHost
     /// <summary>Overlays to add to every window's renderer (the publisher's banner and prompts hook in here).</summary>
     public static readonly List<IOverlayDrawer> Overlays = new();
 
-    public static int Run(LaunchOptions options)
+    /// <param name="replay">The solution --replay named, already read, to watch in the window.</param>
+    public static int Run(LaunchOptions options, Game.Tools.Solution? replay = null)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -50,13 +51,13 @@ public static class WindowHost
             Raylib.SetTargetFPS(60);
 
             var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var runtime = Launcher.Boot(options, layout.Width, layout.Height);
+            var runtime = Launcher.Boot(options, layout.Width, layout.Height, replay);
             if (runtime == null) return 1;
             using var sound = SoundPlayer.Open(runtime.Console, GameSounds.All);
             runtime.Sound.Output = sound;
             using var renderer = new SceneRenderer(FontLibrary.FindSystemFont());
             foreach (var overlay in Overlays) renderer.AddOverlay(overlay);
-            return new WindowSession(options, runtime, renderer).Run();
+            return new WindowSession(options, runtime, renderer, replay).Run();
         }
         finally
         {

@@ -41,7 +41,7 @@ internal sealed class WindowSession
     private (int Width, int Height) _windowedSize;
     private volatile bool _closeRequested;
 
-    public WindowSession(LaunchOptions options, EngineRuntime runtime, SceneRenderer renderer)
+    public WindowSession(LaunchOptions options, EngineRuntime runtime, SceneRenderer renderer, Game.Tools.Solution? replay)
     {
         _options = options;
         _runtime = runtime;
@@ -50,7 +50,7 @@ internal sealed class WindowSession
         // Checks and measured runs step exact 60 Hz frames so their pictures repeat; play follows the clock.
         _fixedDelta = options.Frames != null || options.Screenshot != null;
         runtime.Render = Render;
-        _designer = new Tools.DesignerSession(options, runtime, renderer.Console, options.Replay != null ? Tools.ReplayCommand.Load(options.Replay) : null);
+        _designer = new Tools.DesignerSession(options, runtime, renderer.Console, replay);
         renderer.Console.Visible = options.ShowConsole;
         _input.Start(runtime.Console);
         if (renderer.FontFile == null) runtime.Console.Warning("No TrueType font found through fontconfig; drawing with the built-in font.");
