@@ -37,6 +37,9 @@ public sealed class LevelManager : Manager, ILevelManager
     /// <summary>True while a level is being unloaded or loaded.</summary>
     public bool IsChangingLevel => changing;
 
+    /// <summary>The running game's level manager; null while there is no game.</summary>
+    public static LevelManager? Find(SceneSystem scenes) => scenes.FindFirst<GameManager>()?.LevelManager as LevelManager;
+
     public LevelManager(IGameManager gameManager) : base(gameManager)
     {
         ActiveLevel = new ReactiveProperty<LevelController?>(null);

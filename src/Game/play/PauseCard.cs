@@ -50,13 +50,7 @@ public sealed class PauseCard : Behaviour
     private void BuildCard()
     {
         // Its own canvas over the screens (the fade included), under the readouts.
-        _card = new Node("PauseCard");
-        _card.SetParent(Node);
-        _card.Add<Canvas>().sortingOrder = 4;
-        var dim = UiParts.Stretch("Dim", _card);
-        UiParts.Image(dim, new Color(0.05f, 0.09f, 0.16f, 0.6f));
-        // Presses on the dim land here, not on the level screen's buttons beneath it.
-        dim.Add<UiButton>().clickSound = "";
+        _card = UiParts.Overlay("PauseCard", Node, 4, new Color(0.05f, 0.09f, 0.16f, 0.6f));
         var box = UiParts.Box("Card", _card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-380, -520), new Vector2(380, 460));
         UiParts.Image(box, UiParts.Card, 60);
         var title = UiParts.Box("Title", box, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-340, -190), new Vector2(340, -50));

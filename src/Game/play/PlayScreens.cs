@@ -12,6 +12,7 @@ internal sealed class PlayScreens
     private GameManager? _game;
 
     public GameManager? Game => _game is { IsAlive: true } ? _game : _game = Scenes.FindFirst<GameManager>();
+    public LevelManager? Levels => Game?.LevelManager as LevelManager;
     public UiScreenMenu? Menu => Game?.UiManager.ScreenMenu.Value;
     public UiScreenGame? Level => Game?.UiManager.ScreenGame.Value;
     public UiScreenCommon? Fade => Game?.UiManager.ScreenCommon.Value;

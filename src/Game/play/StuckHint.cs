@@ -42,7 +42,7 @@ public sealed class StuckHint : Behaviour
         if (parent == null) return;
         // On the tank's floor, the one band no ball, water line, ring counter or level hint ever reaches.
         _line = UiParts.Box("StuckHint", parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-300, 40), new Vector2(300, 120));
-        var label = UiParts.Text(_line, Text, 44, UiParts.White);
+        UiParts.Text(_line, Text, 44, UiParts.White);
         _line.SetActive(false);
     }
 

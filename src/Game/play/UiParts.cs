@@ -26,6 +26,21 @@ internal static class UiParts
         return node;
     }
 
+    /// <summary>
+    /// A card's own canvas at <paramref name="sortingOrder"/>, dimmed over the whole frame; presses on the
+    /// dim land there, not on the buttons beneath it.
+    /// </summary>
+    public static Node Overlay(string name, Node parent, int sortingOrder, Color dim)
+    {
+        var card = new Node(name);
+        card.SetParent(parent);
+        card.Add<Canvas>().sortingOrder = sortingOrder;
+        var back = Stretch("Dim", card);
+        Image(back, dim);
+        back.Add<UiButton>().clickSound = "";
+        return card;
+    }
+
     public static Node Stretch(string name, Node parent) => Box(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
     public static UiImage Image(Node node, Color color, float cornerRadius = 0f)

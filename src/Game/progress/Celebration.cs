@@ -32,12 +32,7 @@ public sealed class Celebration : Behaviour
 
     protected override void OnStart()
     {
-        _card = new Node("Celebration");
-        _card.SetParent(Node);
-        _card.Add<Canvas>().sortingOrder = 3;
-        var dim = UiParts.Stretch("Dim", _card);
-        UiParts.Image(dim, new Color(0.05f, 0.1f, 0.2f, 0.7f));
-        dim.Add<UiButton>().clickSound = "";
+        _card = UiParts.Overlay("Celebration", Node, 3, new Color(0.05f, 0.1f, 0.2f, 0.7f));
         var box = UiParts.Box("Card", _card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-430, -360), new Vector2(430, 400));
         UiParts.Image(box, UiParts.Card, 64);
         var title = UiParts.Box("Title", box, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-400, -260), new Vector2(400, -60));
@@ -57,7 +52,7 @@ public sealed class Celebration : Behaviour
         var level = _screens.ActiveLevel;
         if (level == null || ReferenceEquals(level, _celebrated)) return;
         if (_screens.Level?.CompletedScreen is not { ActiveSelf: true }) return;
-        var count = (_screens.Game?.LevelManager as LevelManager)?.LevelList.Count ?? 0;
+        var count = _screens.Levels?.LevelList.Count ?? 0;
         // A list of one level has no end to celebrate; it simply plays again.
         if (count < 2 || level.Id != count - 1) return;
         _celebrated = level;

@@ -38,7 +38,7 @@ public sealed class LevelMap : Behaviour
     public IReadOnlyList<UiButton> Cells => _cells;
     public bool IsOpen => _card is { ActiveSelf: true };
 
-    private LevelManager? Levels => _screens.Game?.LevelManager as LevelManager;
+    private LevelManager? Levels => _screens.Levels;
 
     protected override void OnStart()
     {
@@ -54,12 +54,7 @@ public sealed class LevelMap : Behaviour
     private void Build(int count)
     {
         // Its own canvas over the menu; the fade that starts a level is drawn after it is closed.
-        _card = new Node("LevelMap");
-        _card.SetParent(Node);
-        _card.Add<Canvas>().sortingOrder = 3;
-        var dim = UiParts.Stretch("Dim", _card);
-        UiParts.Image(dim, new Color(0.07f, 0.13f, 0.24f, 0.96f));
-        dim.Add<UiButton>().clickSound = "";
+        _card = UiParts.Overlay("LevelMap", Node, 3, new Color(0.07f, 0.13f, 0.24f, 0.96f));
         var title = UiParts.Box("Title", _card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-400, -230), new Vector2(400, -70));
         UiParts.Text(title, "Levels", 110, UiParts.White);
 

@@ -91,7 +91,7 @@ public sealed class ContentReloader : IDisposable
 
     private string Reload(List<string> assets)
     {
-        var levels = _runtime.Scenes.FindFirst<GameManager>()?.LevelManager as LevelManager;
+        var levels = LevelManager.Find(_runtime.Scenes);
         var scene = ActiveScene();
         if (levels == null || scene == null) return Say("There is no level to reload.", warn: true);
         if (levels.IsChangingLevel) return Say("The level is changing; reload again in a moment.", warn: true);
@@ -144,7 +144,7 @@ public sealed class ContentReloader : IDisposable
 
     private Scene? ActiveScene()
     {
-        var levels = _runtime.Scenes.FindFirst<GameManager>()?.LevelManager as LevelManager;
+        var levels = LevelManager.Find(_runtime.Scenes);
         return levels?.ActiveLevel.Value is { IsAlive: true } level ? level.Node.Scene : null;
     }
 

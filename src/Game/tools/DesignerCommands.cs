@@ -28,7 +28,7 @@ public sealed class DesignerCommands(EngineRuntime runtime, LevelRecorder? recor
 
     private string Run(string command, string[] args)
     {
-        var levels = runtime.Scenes.FindFirst<GameManager>()?.LevelManager as LevelManager;
+        var levels = LevelManager.Find(runtime.Scenes);
         switch (command)
         {
             case "help" when args.Length == 0:

@@ -45,9 +45,9 @@ public static class LevelCheck
         using var play = LevelPlay.Open(contentRoot, level);
         var scenes = play.Runtime.Scenes;
         var controller = play.Level;
-        if (Count<LevelController>(scenes) is var controllers and not 1) return $"{controllers} level controllers; a level has one";
-        if (Count<Water>(scenes) is var waters and not 1) return $"{waters} waters; a level has one";
-        if (Count<Ring>(scenes) is var rings and not 1) return $"{rings} rings; a level has one";
+        if (scenes.Count<LevelController>() is var controllers and not 1) return $"{controllers} level controllers; a level has one";
+        if (scenes.Count<Water>() is var waters and not 1) return $"{waters} waters; a level has one";
+        if (scenes.Count<Ring>() is var rings and not 1) return $"{rings} rings; a level has one";
         var balls = scenes.Count<Ball>();
         if (controller.WinTarget < 1 || controller.WinTarget > balls)
             return $"the win target {controller.WinTarget} cannot be reached with {balls} balls";
@@ -61,7 +61,7 @@ public static class LevelCheck
             return $"the water starts at {F(water)}, outside its drag limits {F(controller.waterLevel_bottom)} to {F(controller.waterLevel_top)}";
 
         play.Frames((int)MathF.Round(UntouchedSeconds * 60f));
-        if (play.Outcome != LevelOutcome.Undecided) return $"left alone it is {Word(play.Outcome)} after {F(play.DecidedAt!.Value / 60f)} s";
+        if (play.Outcome != LevelOutcome.Undecided) return $"left alone it is {play.Outcome.Word()} after {F(play.DecidedAt!.Value / 60f)} s";
         if (controller.balls_in_ring != 0) return $"left alone {controller.balls_in_ring} ball(s) reach the ring";
         foreach (var body in scenes.FindAll<Body2D>())
         {
@@ -81,7 +81,7 @@ public static class LevelCheck
         play.Play(solution.Play);
         foreach (var w in play.Watch.Warnings) report.Warnings.Add(w);
         if (play.Outcome != LevelOutcome.Completed)
-            return $"the solution leaves it {Word(play.Outcome)} after {play.Frame} frames";
+            return $"the solution leaves it {play.Outcome.Word()} after {play.Frame} frames";
         if (play.Watch.Errors.Count > 0) return "error on the console during the solution: " + play.Watch.Errors[0];
         report.Frames = play.DecidedAt!.Value;
         report.Seconds = play.DecidedAt.Value * solution.Play.FrameDelta;
@@ -95,19 +95,10 @@ public static class LevelCheck
             using var play = LevelPlay.Open(contentRoot, level);
             play.Play(solution.Failures[i]);
             if (play.Outcome != LevelOutcome.Failed)
-                return $"recorded failure {i + 1} ({solution.Failures[i].Note}) leaves it {Word(play.Outcome)}";
+                return $"recorded failure {i + 1} ({solution.Failures[i].Note}) leaves it {play.Outcome.Word()}";
         }
         return null;
     }
-
-    private static int Count<T>(SceneSystem scenes) where T : Engine.Core.Behaviour => scenes.Count<T>();
-
-    private static string Word(LevelOutcome outcome) => outcome switch
-    {
-        LevelOutcome.Completed => "completed",
-        LevelOutcome.Failed => "failed",
-        _ => "undecided",
-    };
 
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 

@@ -6,3 +6,14 @@ public enum LevelOutcome
     Completed,
     Failed,
 }
+
+public static class LevelOutcomeWords
+{
+    /// <summary>The outcome as the tools' replies and reports say it.</summary>
+    public static string Word(this LevelOutcome outcome) => outcome switch
+    {
+        LevelOutcome.Completed => "completed",
+        LevelOutcome.Failed => "failed",
+        _ => "undecided",
+    };
+}

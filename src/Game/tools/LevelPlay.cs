@@ -74,7 +74,7 @@ public sealed class LevelPlay : IDisposable
     }
 
     private static LevelController? Active(EngineRuntime runtime) =>
-        runtime.Scenes.FindFirst<GameManager>()?.LevelManager is LevelManager levels ? levels.ActiveLevel.Value : null;
+        LevelManager.Find(runtime.Scenes)?.ActiveLevel.Value;
 
     public void Step(float delta = HeadlessHost.DefaultDelta)
     {

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
+using Buoyant.Engine.Storage;
 using Runtime.Gameplay.Controllers;
 using Runtime.Managers;
 
@@ -51,7 +53,7 @@ public sealed class LevelRecorder : IDisposable
     /// <summary>The file the last <see cref="Stop"/> wrote.</summary>
     public string? LastFile { get; private set; }
 
-    private LevelManager? Levels => _runtime.Scenes.FindFirst<GameManager>()?.LevelManager as LevelManager;
+    private LevelManager? Levels => LevelManager.Find(_runtime.Scenes);
 
     /// <summary>Retries the active level and records from its start; the reply says what happened.</summary>
     public string Start()
@@ -118,7 +120,6 @@ public sealed class LevelRecorder : IDisposable
         var outcome = _watch!.Outcome;
         try
         {
-            Directory.CreateDirectory(Path.Combine(_dataDir, Folder));
             var path = Path.Combine(_dataDir, Folder, name + Solution.Extension);
             var solution = Existing(path, name);
             string what;
@@ -140,10 +141,10 @@ public sealed class LevelRecorder : IDisposable
                 solution.Play = play;
                 what = "unfinished (the level did not decide)";
             }
-            Write(path, solution.ToJson());
+            SafeFile.Replace(path, Encoding.UTF8.GetBytes(solution.ToJson()));
             LastFile = path;
             var seconds = (play.TotalFrames * play.FrameDelta).ToString("0.00", CultureInfo.InvariantCulture);
-            return $"Recorded {name}: {Word(outcome)}, {play.Actions} action(s), {seconds} s; saved {what} to {path}";
+            return $"Recorded {name}: {outcome.Word()}, {play.Actions} action(s), {seconds} s; saved {what} to {path}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SolutionFormatException)
         {
@@ -161,21 +162,7 @@ public sealed class LevelRecorder : IDisposable
         return solution;
     }
 
-    private static void Write(string path, string text)
-    {
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, overwrite: true);
-    }
-
     private static string Name(LevelController level) => level.Node.Scene?.Name ?? level.Node.Name;
-
-    private static string Word(LevelOutcome outcome) => outcome switch
-    {
-        LevelOutcome.Completed => "completed",
-        LevelOutcome.Failed => "failed",
-        _ => "undecided",
-    };
 
     public void Dispose() => _runtime.Pointer.Fed -= OnFed;
 }
