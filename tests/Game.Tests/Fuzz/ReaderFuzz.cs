@@ -48,22 +48,17 @@ public sealed class ReaderFuzz : IDisposable
         Assert.DoesNotContain('\n', message);
     }
 
-    private static void ContentFiles(string pattern, Action<HeadlessHost, string> read)
+    private void ContentFiles(string pattern, Action<HeadlessHost, string> read)
     {
         GameComponents.RegisterAll();
-        var fuzz = new ReaderFuzz();
-        try
+        var files = ShippedFiles(pattern);
+        var texts = files.Select(f => File.ReadAllText(Path.Combine(Shipped, f))).ToList();
+        Mutations.OfOneOf(texts).Sample(input => WithMutated(files[input.File], input.Text, () =>
         {
-            var files = ShippedFiles(pattern);
-            var texts = files.Select(f => File.ReadAllText(Path.Combine(Shipped, f))).ToList();
-            Mutations.OfOneOf(texts).Sample(input => fuzz.WithMutated(files[input.File], input.Text, () =>
-            {
-                using var host = fuzz.Host();
-                try { read(host, files[input.File]); }
-                catch (SceneFormatException e) { AssertOneLineNaming(e.File, e.Message); }
-            }), iter: FuzzInputs.PerReader, threads: 1);
-        }
-        finally { fuzz.Dispose(); }
+            using var host = Host();
+            try { read(host, files[input.File]); }
+            catch (SceneFormatException e) { AssertOneLineNaming(e.File, e.Message); }
+        }), iter: FuzzInputs.PerReader, threads: 1);
     }
 
     [Fact]
@@ -114,62 +109,47 @@ public sealed class ReaderFuzz : IDisposable
     [Fact]
     public void PreferencesFiles()
     {
-        var fuzz = new ReaderFuzz();
-        try
+        var file = Path.Combine(_data, "preferences.json");
+        const string Shipped = "{\n  \"GAME_PLAYER_DATA\": \"{\\\"LastCompletedLevel\\\":4,\\\"RulesAccepted\\\":true,\\\"EnableVibro\\\":false}\"\n}";
+        Mutations.Of(Shipped).Sample(text =>
         {
-            var file = Path.Combine(fuzz._data, "preferences.json");
-            const string Shipped = "{\n  \"GAME_PLAYER_DATA\": \"{\\\"LastCompletedLevel\\\":4,\\\"RulesAccepted\\\":true,\\\"EnableVibro\\\":false}\"\n}";
-            Mutations.Of(Shipped).Sample(text =>
-            {
-                File.WriteAllText(file, text);
-                var console = new EngineConsole(false, null, () => 0);
-                var store = PreferenceStore.Open(file, console);
-                store.SetString("k", "v");
-                Assert.All(console.Lines, l => Assert.Contains(file, l.Text));
-            }, iter: FuzzInputs.PerReader, threads: 1);
-        }
-        finally { fuzz.Dispose(); }
+            File.WriteAllText(file, text);
+            var console = new EngineConsole(false, null, () => 0);
+            var store = PreferenceStore.Open(file, console);
+            store.SetString("k", "v");
+            Assert.All(console.Lines, l => Assert.Contains(file, l.Text));
+        }, iter: FuzzInputs.PerReader, threads: 1);
     }
 
     [Fact]
     public void RatePromptAnswers()
     {
-        var fuzz = new ReaderFuzz();
-        try
+        var file = Path.Combine(_data, PublisherService.RatingFileName);
+        const string Shipped = "{\"stars\":0,\"declinedAt\":\"2026-12-21T09:00:00+00:00\",\"asksSinceDecline\":2}";
+        Mutations.Of(Shipped).Sample(text =>
         {
-            var file = Path.Combine(fuzz._data, PublisherService.RatingFileName);
-            const string Shipped = "{\"stars\":0,\"declinedAt\":\"2026-12-21T09:00:00+00:00\",\"asksSinceDecline\":2}";
-            Mutations.Of(Shipped).Sample(text =>
-            {
-                File.WriteAllText(file, text);
-                using var host = new HeadlessHost(new RuntimeOptions { DataDir = fuzz._data });
-                host.Runtime.MakeCurrent();
-                Assert.NotNull(PublisherService.Current.Rating);
-                Assert.All(host.Runtime.Console.Lines, l => Assert.Contains(file, l.Text));
-            }, iter: FuzzInputs.PerReader, threads: 1);
-        }
-        finally { fuzz.Dispose(); }
+            File.WriteAllText(file, text);
+            using var host = new HeadlessHost(new RuntimeOptions { DataDir = _data });
+            host.Runtime.MakeCurrent();
+            Assert.NotNull(PublisherService.Current.Rating);
+            Assert.All(host.Runtime.Console.Lines, l => Assert.Contains(file, l.Text));
+        }, iter: FuzzInputs.PerReader, threads: 1);
     }
 
     [Fact]
     public void PublisherKeysFiles()
     {
-        var fuzz = new ReaderFuzz();
-        try
+        var file = Path.Combine(_data, PublisherKeys.FileName);
+        const string Shipped = "{\"appKey\": \"qwertyu\", \"attributionKey\": \"0123456789ABCDEFGHIJKLMNOPQRSTUV\"}";
+        Mutations.Of(Shipped).Sample(text =>
         {
-            var file = Path.Combine(fuzz._data, PublisherKeys.FileName);
-            const string Shipped = "{\"appKey\": \"qwertyu\", \"attributionKey\": \"0123456789ABCDEFGHIJKLMNOPQRSTUV\"}";
-            Mutations.Of(Shipped).Sample(text =>
-            {
-                File.WriteAllText(file, text);
-                var keys = PublisherKeys.Load(fuzz._data, _ => null);
-                if (keys.FileProblem is not { } problem) return;
-                Assert.StartsWith($"'{file}'", problem);
-                Assert.DoesNotContain("qwer", problem);
-                Assert.DoesNotContain("0123456789AB", problem);
-                Assert.Equal("", keys.AppKey);
-            }, iter: FuzzInputs.PerReader, threads: 1);
-        }
-        finally { fuzz.Dispose(); }
+            File.WriteAllText(file, text);
+            var keys = PublisherKeys.Load(_data, _ => null);
+            if (keys.FileProblem is not { } problem) return;
+            Assert.StartsWith($"'{file}'", problem);
+            Assert.DoesNotContain("qwer", problem);
+            Assert.DoesNotContain("0123456789AB", problem);
+            Assert.Equal("", keys.AppKey);
+        }, iter: FuzzInputs.PerReader, threads: 1);
     }
 }
