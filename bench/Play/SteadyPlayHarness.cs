@@ -2,10 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
-using Buoyant.Game;
-using Buoyant.Publisher;
-using Runtime.Types;
-using Settings;
 
 namespace Buoyant.Benchmarks.Play;
 
@@ -26,7 +22,7 @@ public static class SteadyPlayHarness
         var levels = LevelIndices();
         foreach (var index in levels)
         {
-            using var host = Launch(index);
+            using var host = OneLevel.Launch(Content, index);
             var name = host.Runtime.Scenes.BuildList[index];
             host.Frames(600, Delta);
             var (idleBytes, idleMicros) = Measure(host, () => host.Step(Delta));
@@ -54,18 +50,6 @@ public static class SteadyPlayHarness
         var list = new List<int>();
         for (var i = 1; i < probe.Runtime.Scenes.BuildList.Count; i++) list.Add(i);
         return list;
-    }
-
-    private static HeadlessHost Launch(int levelIndex)
-    {
-        GameComponents.RegisterAll();
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = Content });
-        var settings = host.Runtime.Scenes.Assets.Load<SettingsCore>("Assets/Settings/SettingsCore.asset");
-        settings.GameLoadType = GameLoadType.LevelOnly;
-        settings.RemoteLevelsList = "";
-        settings.LevelScenes = [levelIndex];
-        GameBoot.Start(host.Runtime, keys: new PublisherKeys { AppKey = "benchky", AttributionKey = "0123456789ABCDEFGHIJKLMNOPQRSTUV" });
-        return host;
     }
 
     private static (long Bytes, double MicrosPerFrame) Measure(HeadlessHost host, Action frame)

@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Physics;
-using Buoyant.Game;
-using Buoyant.Publisher;
-using Runtime.Types;
-using Settings;
+
+using Buoyant.Benchmarks.Play;
 
 namespace Buoyant.Benchmarks.Scale;
 
@@ -35,7 +32,7 @@ public static class ScaleHarness
             Console.WriteLine($"settled: {SettledFrames} frames after 10 s of settling; dragging: {DragFrames} frames of a 4 s sweep; 1/60 s frames");
             foreach (var count in counts)
             {
-                using var host = Launch(content, indexOf[count]);
+                using var host = OneLevel.Launch(content, indexOf[count]);
                 var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
                 host.Frames(600, Delta);
                 if (sampler != null) sampler.On = true;
@@ -67,18 +64,6 @@ public static class ScaleHarness
         var perSpawn = r.Spawns > 0 ? $", {r.Spawns} spawns ({(double)r.Bytes / r.Spawns:0} B each)" : "";
         Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs; {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
                           $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2}; physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×); {r.Bodies} bodies");
-    }
-
-    private static HeadlessHost Launch(string content, int levelIndex)
-    {
-        GameComponents.RegisterAll();
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content });
-        var settings = host.Runtime.Scenes.Assets.Load<SettingsCore>("Assets/Settings/SettingsCore.asset");
-        settings.GameLoadType = GameLoadType.LevelOnly;
-        settings.RemoteLevelsList = "";
-        settings.LevelScenes = [levelIndex];
-        GameBoot.Start(host.Runtime, keys: new PublisherKeys { AppKey = "benchky", AttributionKey = "0123456789ABCDEFGHIJKLMNOPQRSTUV" });
-        return host;
     }
 
     private readonly record struct Result(int Frames, double Mean, double P99, double Max, long Bytes, int Gen0, int Gen1, int Gen2,

@@ -65,93 +65,69 @@ public class LevelMapTests
     [Fact]
     public void ADoneLevelPlayedFromTheMapGoesOnInListOrderAndALockedOneDoesNotStart()
     {
-        var dir = TempDir.Make();
-        try
-        {
-            using var run = new ProgressRun(dir, """{"LastCompletedLevel":5,"RulesAccepted":false,"EnableVibro":true}""");
-            run.Tap(run.Map.OpenButton!);
-            run.Host.Frames(2);
-            run.Tap(run.Map.Cells[20]);
-            run.Host.Seconds(1f);
-            Assert.Null(run.Active);
-            Assert.True(run.Map.IsOpen);
-            run.Tap(run.Map.Cells[2]);
-            var third = run.UntilNewLevel();
-            Assert.Equal(2, third.Id);
-            Assert.False(run.Map.IsOpen);
-            run.PlaySolution();
-            Assert.True(run.Host.RunUntil(() => run.Screen.CompletedScreen!.ActiveSelf, 300));
-            run.Tap(run.Screen.UiButton_NextLevelButton!);
-            Assert.Equal(3, run.UntilNewLevel(third).Id);
-            // Playing an earlier level again moves the saved record back, but not what the map shows.
-            Assert.Equal(2, run.SavedLevel);
-            Assert.Equal(LevelsDone.State.Next, run.Map.StateOf(6));
-        }
-        finally
-        {
-            TempDir.Remove(dir);
-        }
+        using var run = ProgressRun.After(5);
+        run.Tap(run.Map.OpenButton!);
+        run.Host.Frames(2);
+        run.Tap(run.Map.Cells[20]);
+        run.Host.Seconds(1f);
+        Assert.Null(run.Active);
+        Assert.True(run.Map.IsOpen);
+        run.Tap(run.Map.Cells[2]);
+        var third = run.UntilNewLevel();
+        Assert.Equal(2, third.Id);
+        Assert.False(run.Map.IsOpen);
+        run.PlaySolution();
+        Assert.True(run.Host.RunUntil(() => run.Screen.CompletedScreen!.ActiveSelf, 300));
+        run.Tap(run.Screen.UiButton_NextLevelButton!);
+        Assert.Equal(3, run.UntilNewLevel(third).Id);
+        // Playing an earlier level again moves the saved record back, but not what the map shows.
+        Assert.Equal(2, run.SavedLevel);
+        Assert.Equal(LevelsDone.State.Next, run.Map.StateOf(6));
     }
 
     [Fact]
     public void ALevelPickedOnTheMapWhileAnotherWaitsPausedBehindTheMenuReplacesItAndRunsInTime()
     {
-        var dir = TempDir.Make();
-        try
-        {
-            using var run = new ProgressRun(dir, """{"LastCompletedLevel":5,"RulesAccepted":false,"EnableVibro":true}""");
-            run.Tap(run.Menu.Button_Play!);
-            var seventh = run.UntilNewLevel();
-            run.Host.Seconds(1f); // the cover lifts
-            var pause = run.Host.Runtime.Scenes.FindFirst<Buoyant.Game.Play.PauseCard>()!;
-            run.Tap(pause.PauseButton!);
-            run.Host.Frames(2);
-            run.Tap(pause.MenuButton!);
-            run.Host.Frames(2);
-            Assert.Equal(0f, run.Host.Runtime.Clock.TimeScale);
-            run.Tap(run.Map.OpenButton!);
-            run.Host.Frames(2);
-            run.Tap(run.Map.Cells[3]);
-            var fourth = run.UntilNewLevel(seventh);
-            run.Host.Frames(5);
-            Assert.Equal(3, fourth.Id);
-            Assert.Equal("LVL\n4", run.Label);
-            Assert.Equal(1f, run.Host.Runtime.Clock.TimeScale);
-            Assert.Single(run.Host.Runtime.Scenes.FindAll<Runtime.Gameplay.Controllers.LevelController>());
-        }
-        finally
-        {
-            TempDir.Remove(dir);
-        }
+        using var run = ProgressRun.After(5);
+        run.Tap(run.Menu.Button_Play!);
+        var seventh = run.UntilNewLevel();
+        run.Host.Seconds(1f); // the cover lifts
+        var pause = run.Host.Runtime.Scenes.FindFirst<Buoyant.Game.Play.PauseCard>()!;
+        run.Tap(pause.PauseButton!);
+        run.Host.Frames(2);
+        run.Tap(pause.MenuButton!);
+        run.Host.Frames(2);
+        Assert.Equal(0f, run.Host.Runtime.Clock.TimeScale);
+        run.Tap(run.Map.OpenButton!);
+        run.Host.Frames(2);
+        run.Tap(run.Map.Cells[3]);
+        var fourth = run.UntilNewLevel(seventh);
+        run.Host.Frames(5);
+        Assert.Equal(3, fourth.Id);
+        Assert.Equal("LVL\n4", run.Label);
+        Assert.Equal(1f, run.Host.Runtime.Clock.TimeScale);
+        Assert.Single(run.Host.Runtime.Scenes.FindAll<Runtime.Gameplay.Controllers.LevelController>());
     }
 
     [Fact]
     public void TheLastLevelShowsTheCelebrationThenTheListStartsAgainAndTheMapStillShowsAllDone()
     {
-        var dir = TempDir.Make();
-        try
-        {
-            using var run = new ProgressRun(dir, """{"LastCompletedLevel":28,"RulesAccepted":false,"EnableVibro":true}""");
-            run.Tap(run.Menu.Button_Play!);
-            var last = run.UntilNewLevel();
-            Assert.Equal(29, last.Id);
-            run.PlaySolution();
-            Assert.True(run.Host.RunUntil(() => run.Card.IsOpen, 300), "no celebration after the last level");
-            Assert.Equal("All 30 levels done", run.Card.Title);
-            run.Tap(run.Card.ContinueButton!);
-            var first = run.UntilNewLevel(last);
-            Assert.Equal(0, first.Id);
-            Assert.False(run.Card.IsOpen);
-            run.PlaySolution();
-            Assert.True(run.Host.RunUntil(() => run.Screen.CompletedScreen!.ActiveSelf, 300));
-            Assert.False(run.Card.IsOpen);
-            Assert.Equal(0, run.SavedLevel);
-            Assert.All(Enumerable.Range(0, 30), i => Assert.Equal(LevelsDone.State.Done, run.Map.StateOf(i)));
-        }
-        finally
-        {
-            TempDir.Remove(dir);
-        }
+        using var run = ProgressRun.After(28);
+        run.Tap(run.Menu.Button_Play!);
+        var last = run.UntilNewLevel();
+        Assert.Equal(29, last.Id);
+        run.PlaySolution();
+        Assert.True(run.Host.RunUntil(() => run.Card.IsOpen, 300), "no celebration after the last level");
+        Assert.Equal("All 30 levels done", run.Card.Title);
+        run.Tap(run.Card.ContinueButton!);
+        var first = run.UntilNewLevel(last);
+        Assert.Equal(0, first.Id);
+        Assert.False(run.Card.IsOpen);
+        run.PlaySolution();
+        Assert.True(run.Host.RunUntil(() => run.Screen.CompletedScreen!.ActiveSelf, 300));
+        Assert.False(run.Card.IsOpen);
+        Assert.Equal(0, run.SavedLevel);
+        Assert.All(Enumerable.Range(0, 30), i => Assert.Equal(LevelsDone.State.Done, run.Map.StateOf(i)));
     }
 
     [Theory]

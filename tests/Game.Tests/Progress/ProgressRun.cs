@@ -20,7 +20,16 @@ internal sealed class ProgressRun : IDisposable
         Host.Seconds(1f);
     }
 
+    /// <summary>On a data folder of its own, removed with it, whose saved record has <paramref name="lastCompleted"/> as the last completed level.</summary>
+    public static ProgressRun After(int lastCompleted)
+    {
+        var dir = TempDir.Make();
+        try { return new ProgressRun(dir, $$"""{"LastCompletedLevel":{{lastCompleted}},"RulesAccepted":false,"EnableVibro":true}""") { _ownDir = dir }; }
+        catch { TempDir.Remove(dir); throw; }
+    }
+
     private readonly GameRun _game;
+    private string? _ownDir;
 
     public HeadlessHost Host => _game.Host;
     public LevelManager Levels => _game.Levels;
@@ -58,5 +67,9 @@ internal sealed class ProgressRun : IDisposable
         Host.Replay(solution.Events, solution.framesAfter, solution.frameDelta);
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        try { _game.Dispose(); }
+        finally { if (_ownDir != null) TempDir.Remove(_ownDir); }
+    }
 }

@@ -1,11 +1,9 @@
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Game.Tools;
-using Buoyant.Publisher;
+using Buoyant.Game.Tests.Support;
 using R3;
-using Runtime.Managers;
 using Tweening;
-using UI;
 using Xunit.Abstractions;
 
 namespace Buoyant.Game.Tests.Soak;
@@ -23,7 +21,6 @@ public sealed class SoakCollection;
 [Collection(nameof(SoakTests))]
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
     private static long Budget => long.TryParse(Environment.GetEnvironmentVariable("BUOYANT_SOAK_FRAMES"), out var n) && n > 0 ? n : 20_000;
 
     private readonly record struct Sample(long Frame, int Nodes, int Subscriptions, int Tweens, long Heap);
@@ -39,56 +36,31 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private void Run()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = Content });
-        var runtime = host.Runtime;
-        runtime.MakeCurrent();
-        GameBoot.Start(runtime, null, new PublisherKeys());
-        PublisherService.Current.InitDelaySeconds = 0;
-        var game = runtime.Scenes.FindFirst<GameManager>()!;
-        var levels = (LevelManager)game.LevelManager;
-        var ui = (UiManager)game.UiManager;
-        long frames = 0;
-        void Step()
-        {
-            host.Step();
-            frames++;
-        }
-        bool Until(Func<bool> condition, int max)
-        {
-            for (var i = 0; i < max && !condition(); i++) Step();
-            return condition();
-        }
-
-        Assert.True(Until(() => ui.ScreenMenu.Value is { Content.ActiveSelf: true }, 120), "the menu never came up");
-        ui.ScreenMenu.Value!.Button_Play!.Click();
+        using var session = new MenuSession();
+        var runtime = session.Host.Runtime;
+        var levels = session.Run.Levels;
         var samples = new List<Sample>();
         var played = 0;
-        while (frames < Budget)
+        while (session.Frames < Budget)
         {
-            Assert.True(Until(() => levels.ActiveLevel.Value != null, 300), $"no level became active after {played} levels");
-            var level = levels.ActiveLevel.Value!;
-            var name = Path.GetFileNameWithoutExtension(level.Node.Scene!.Path);
-            var solution = Solution.Load(Solution.PathFor(Content, name));
-            for (var i = 0; i < LevelPlay.StartFrames; i++) Step();
+            var (name, solution) = session.Enter($"{played} levels");
             var driver = new PlayDriver(solution.Play);
-            var screen = ui.ScreenGame.Value!;
+            var screen = session.Run.Ui.ScreenGame.Value!;
             while (!driver.Done && screen.CompletedScreen is not { ActiveSelf: true })
             {
                 driver.BeforeFrame(runtime.Pointer);
-                Step();
+                session.Host.Step();
             }
             // Played on in one long session, a solution wins as it does from a fresh start of its level.
-            Assert.True(Until(() => screen.IsPanelShown, 600) && screen.CompletedScreen is { ActiveSelf: true }, $"{name}'s solution did not win after {played} levels");
-            screen.UiButton_NextLevelButton!.Click();
-            Assert.True(Until(() => levels.ActiveLevel.Value == null, 300), $"{name} was never unloaded");
-            samples.Add(Measure(runtime, frames));
+            session.Next(name, $"{name}'s solution did not win after {played} levels");
+            samples.Add(Measure(runtime, session.Frames));
             played++;
             Assert.Equal(0, runtime.Console.Errors);
         }
 
         var first = samples[0];
         var settled = samples[Math.Min(samples.Count - 1, levels.LevelList.Count)];
-        output.WriteLine($"{frames} frames, {played} levels; between levels: {first.Nodes} nodes, {first.Subscriptions} subscriptions, {first.Tweens} tweens; heap {first.Heap / 1024} KiB first, {settled.Heap / 1024} KiB after one round, {samples[^1].Heap / 1024} KiB last");
+        output.WriteLine($"{session.Frames} frames, {played} levels; between levels: {first.Nodes} nodes, {first.Subscriptions} subscriptions, {first.Tweens} tweens; heap {first.Heap / 1024} KiB first, {settled.Heap / 1024} KiB after one round, {samples[^1].Heap / 1024} KiB last");
         foreach (var s in samples)
         {
             Assert.True(s.Nodes == first.Nodes, $"frame {s.Frame}: {s.Nodes} live nodes between levels, {first.Nodes} the first time");
