@@ -65,12 +65,8 @@ public sealed class TypeTablesGenerator : IIncrementalGenerator
                 var fieldType = Name(f.Type);
                 if (!Reachable(f.Type, out _) || (constructed && !Direct(f.DeclaredAccessibility))) continue;
                 var target = type.IsValueType ? $"global::System.Runtime.CompilerServices.Unsafe.Unbox<{name}>(o)" : $"(({name})o)";
-                string getter, setter;
-                if (Direct(f.DeclaredAccessibility))
-                {
-                    getter = $"{target}.{Escape(f.Name)}";
-                    setter = $"{getter} = ({fieldType})v!";
-                }
+                string getter;
+                if (Direct(f.DeclaredAccessibility)) getter = $"{target}.{Escape(f.Name)}";
                 else
                 {
                     var accessor = $"F{id}_{f.Name.TrimStart('_')}_{fieldRows.Count}";
@@ -78,10 +74,9 @@ public sealed class TypeTablesGenerator : IIncrementalGenerator
                     accessors.AppendLine($"    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"{f.Name}\")]");
                     accessors.AppendLine($"    private static extern ref {fieldType} {accessor}({self});");
                     getter = type.IsValueType ? $"{accessor}(ref {target})" : $"{accessor}({target})";
-                    setter = $"{getter} = ({fieldType})v!";
                 }
-                fieldRows.Add($"new(\"{f.Name}\", typeof({fieldType}), static o => {getter}, static (o, v) => {setter})");
-                if (Reachable(f.Type, out _)) CollectLists(f.Type, lists);
+                fieldRows.Add($"new(\"{f.Name}\", typeof({fieldType}), static o => {getter}, static (o, v) => {getter} = ({fieldType})v!)");
+                CollectLists(f.Type, lists);
             }
 
             var create = !type.IsAbstract && (type.IsValueType || type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && Direct(c.DeclaredAccessibility)))

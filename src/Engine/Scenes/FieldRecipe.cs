@@ -37,13 +37,5 @@ internal sealed class FieldRecipe
         return list.ToArray();
     }
 
-    public void Set(object target, Node[] nodes)
-    {
-        var value = _value.Make(nodes);
-        try { _field.Set(target, value); }
-        catch (Exception inner) when (inner is InvalidCastException or NullReferenceException)
-        {
-            throw new SceneFormatException(_file, _nodePath, _name, $"the value does not fit {_field.FieldType.Name}", inner);
-        }
-    }
+    public void Set(object target, Node[] nodes) => ValueReader.SetField(target, _field, _value.Make(nodes), _file, _nodePath, _name);
 }

@@ -215,17 +215,18 @@ public static class ValueReader
                 throw ctx.Fail($"{type.Name} has no authored field '{member}'");
             }
             ctx.Field = name;
-            SetField(target, field, Read(field.FieldType, property.Value, ctx), ctx);
+            SetField(target, field, Read(field.FieldType, property.Value, ctx), ctx.File, ctx.NodePath, name);
             ctx.Field = outerField;
         }
     }
 
-    private static void SetField(object target, AuthoredField field, object? value, ReadContext ctx)
+    /// <summary>Sets an authored field, naming the file, node and field when the value does not fit it.</summary>
+    internal static void SetField(object target, AuthoredField field, object? value, string file, string? nodePath, string? name)
     {
         try { field.Set(target, value); }
         catch (Exception inner) when (inner is InvalidCastException or NullReferenceException)
         {
-            throw ctx.Fail($"the value does not fit {field.FieldType.Name}", inner);
+            throw new SceneFormatException(file, nodePath, name, $"the value does not fit {field.FieldType.Name}", inner);
         }
     }
 }

@@ -16,8 +16,7 @@ public static class SafeFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, all or nothing. Throws IOException or UnauthorizedAccessException.</summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
+        var folder = MakeFolderFor(path);
         var temp = $"{path}.{Guid.NewGuid():N}{TempEnding}";
         try
         {
@@ -41,7 +40,7 @@ public static class SafeFile
     /// is removed (a link itself, never what it points at) and the file is created exclusively.</summary>
     public static FileStream CreateFresh(string path, FileShare share = FileShare.Read)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        MakeFolderFor(path);
         File.Delete(path);
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share);
     }
@@ -51,7 +50,7 @@ public static class SafeFile
     /// (replacing the one before) and a new one starts, so the file never grows without bound.</summary>
     public static void AppendLine(string path, string line, long rotateAtBytes, string previousPath)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        MakeFolderFor(path);
         var info = new FileInfo(path);
         if (info.LinkTarget != null) File.Delete(path);
         else if (info.Exists && info.Length >= rotateAtBytes) File.Move(path, previousPath, overwrite: true);
@@ -72,6 +71,13 @@ public static class SafeFile
                 if (!Directory.Exists(leftover) || new DirectoryInfo(leftover).LinkTarget != null) TryDelete(leftover);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* leftovers only cost space */ }
+    }
+
+    private static string MakeFolderFor(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     private static void TryDelete(string path)
