@@ -18,7 +18,6 @@ namespace Buoyant.Desktop.Window;
 internal sealed class WindowSession
 {
     public const int DefaultScreenshotFrames = 60;
-    public const string ScreenshotFolder = Screenshots.Folder;
     /// <summary>
     /// The longest frame the game is stepped by; a slower frame runs the game slower instead. A valve's one
     /// water step samples the movement curve at 1.5 × the frame, and beyond 1/15 s that sample falls where
@@ -95,7 +94,7 @@ internal sealed class WindowSession
         _runtime.Display.Resize(_layout.Width, _layout.Height);
         var input = _input.Next(_layout);
         if (input.KeyPressed(Key.Grave)) _renderer.Console.Toggle();
-        if (input.KeyPressed(Key.F12)) _shots.Pending = Screenshots.UniquePath(Path.Combine(_options.DataDir, ScreenshotFolder), DateTime.Now);
+        if (input.KeyPressed(Key.F12)) _shots.Pending = Screenshots.UniquePath(Path.Combine(_options.DataDir, Screenshots.Folder), DateTime.Now);
         _designer.ReadKeys(input);
         _renderer.Console.InputLine = _designer.InputLine;
         // The console lies over everything: while it is open neither the overlays nor the game get the pointer.
