@@ -34,9 +34,7 @@ internal static class ContentPath
     {
         var links = 0;
         var pending = new Stack<string>();
-        var rest = Path.GetFullPath(full);
-        var current = Path.GetPathRoot(rest)!;
-        foreach (var part in rest[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse()) pending.Push(part);
+        var current = PushParts(pending, Path.GetFullPath(full));
         try
         {
             while (pending.Count > 0)
@@ -50,11 +48,7 @@ internal static class ContentPath
                 }
                 if (++links > MaxLinks) return null;
                 // A link's target is read relative to the folder holding the link; its parts are walked in turn.
-                var resolved = Path.GetFullPath(Path.Combine(current, target));
-                var root = Path.GetPathRoot(resolved)!;
-                var parts = resolved[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
-                for (var i = parts.Length - 1; i >= 0; i--) pending.Push(parts[i]);
-                current = root;
+                current = PushParts(pending, Path.GetFullPath(Path.Combine(current, target)));
             }
             return current;
         }
@@ -62,5 +56,14 @@ internal static class ContentPath
         {
             return null;
         }
+    }
+
+    // Puts a full path's parts on the stack, first part on top, and returns the root they hang from.
+    private static string PushParts(Stack<string> pending, string full)
+    {
+        var root = Path.GetPathRoot(full)!;
+        var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (var i = parts.Length - 1; i >= 0; i--) pending.Push(parts[i]);
+        return root;
     }
 }
