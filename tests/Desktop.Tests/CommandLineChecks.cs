@@ -1,3 +1,5 @@
+using Buoyant.Tests.Shared;
+
 namespace Buoyant.Desktop.Tests;
 
 public sealed class CommandLineChecks
@@ -62,15 +64,9 @@ public sealed class CommandLineChecks
     [InlineData("Assets/Content/Start.scene", """{ "nodes": [ { "name": "Main Camera", """, "Assets/Content/Start.scene: not valid JSON")]
     public void ContentTheGameCannotStartFromEndsWithOneLineNamingTheFileAndExit1(string file, string text, string words)
     {
-        var content = Path.Combine(Path.GetTempPath(), "buoyant-content-" + Guid.NewGuid().ToString("N"));
+        var content = TempDir.CopyOf(ProgramRunner.FixtureContent);
         try
         {
-            foreach (var shipped in Directory.EnumerateFiles(ProgramRunner.FixtureContent, "*", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(content, Path.GetRelativePath(ProgramRunner.FixtureContent, shipped));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(shipped, to);
-            }
             File.WriteAllText(Path.Combine(content, file), text);
             var run = ProgramRunner.Run(false, "--headless", "--frames", "1", "--content", content, "--data-dir", Path.Combine(content, "data"));
             Assert.Equal(1, run.ExitCode);

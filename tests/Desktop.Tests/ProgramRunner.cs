@@ -26,6 +26,20 @@ internal static class ProgramRunner
 
     public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
+    /// <summary>The program with <paramref name="args"/>, on <paramref name="display"/> when given, its output read
+    /// by the caller, without colour mark-up; <paramref name="environment"/> set last.</summary>
+    public static ProcessStartInfo StartInfo(string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["NO_COLOR"] = "1";
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return psi;
+    }
+
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs the program with <paramref name="args"/>; a window goes on a screen of its own where Xvfb is installed, else on DISPLAY.</summary>
@@ -35,13 +49,7 @@ internal static class ProgramRunner
     {
         // A shared DISPLAY may be a server another suite started and is about to stop.
         using var screen = window && VirtualScreen.Available ? VirtualScreen.Start() : null;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (screen != null) psi.Environment["DISPLAY"] = screen.Display;
-        psi.ArgumentList.Add(ProgramDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["NO_COLOR"] = "1";
-        if (environment != null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        var psi = StartInfo(screen?.Display, args, environment);
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

@@ -47,13 +47,7 @@ internal sealed class MouseSession : IDisposable
         }
         else _display = Environment.GetEnvironmentVariable("DISPLAY")!;
 
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ProgramRunner.ProgramDll, "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" }.Concat(extra))
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display;
-        psi.Environment["NO_COLOR"] = "1";
-        if (environment != null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        var psi = ProgramRunner.StartInfo(_display, new[] { "--window", $"{width}x{height}", "--data-dir", dataDir, "--seed", "5" }.Concat(extra), environment);
         // Started in its data folder, so anything it writes to its working folder shows up there too.
         psi.WorkingDirectory = dataDir;
         _game = Process.Start(psi)!;

@@ -1,3 +1,5 @@
+using Buoyant.Tests.Shared;
+
 namespace Buoyant.Desktop.Tests.Tools;
 
 public sealed class CheckLevelsChecks
@@ -18,15 +20,9 @@ public sealed class CheckLevelsChecks
     [Fact]
     public void ABrokenSceneExitsOneNamingTheLevelOnTheLastLine()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "buoyant-check-" + Guid.NewGuid().ToString("N"));
+        var dir = TempDir.CopyOf(ShippedContent);
         try
         {
-            foreach (var f in Directory.EnumerateFiles(ShippedContent, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(dir, Path.GetRelativePath(ShippedContent, f));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(f, target);
-            }
             var scene = Path.Combine(dir, "Assets", "Content", "Levels", "Level_03.scene");
             File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"waterLevel_bottom\": -4", "\"waterLevel_bottom\": 7"));
 

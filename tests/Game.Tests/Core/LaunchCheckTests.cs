@@ -6,6 +6,7 @@ using Buoyant.Game.Tests.Support;
 using Runtime.Tools;
 using Runtime.Types;
 using Settings;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Core;
 

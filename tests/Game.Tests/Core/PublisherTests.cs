@@ -5,6 +5,7 @@ using Buoyant.Engine.Hosting;
 using Buoyant.Game.Tests.Support;
 using Buoyant.Publisher;
 using Runtime.Managers;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Core;
 

@@ -2,6 +2,7 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Game.Tests.Support;
 using Buoyant.Publisher;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Core;
 

@@ -3,6 +3,7 @@ using Buoyant.Engine.Storage;
 using Buoyant.Game.Tests.Support;
 using R3;
 using Runtime.Managers;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Core;
 

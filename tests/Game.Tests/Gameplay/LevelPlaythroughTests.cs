@@ -1,6 +1,7 @@
 using System.Numerics;
 using Runtime.Gameplay.Controllers;
 using Buoyant.Game.Tests.Support;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Gameplay;
 

@@ -2,6 +2,7 @@ using Buoyant.Engine.Diagnostics;
 using Buoyant.Game.Tests.Screens;
 using Buoyant.Game.Tests.Support;
 using R3;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Level;
 

@@ -3,6 +3,7 @@ using Buoyant.Engine.Input;
 using Buoyant.Game.Play;
 using Buoyant.Game.Tests.Gameplay;
 using Buoyant.Game.Tests.Support;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Play;
 

@@ -1,6 +1,7 @@
 using Buoyant.Engine.Storage;
 using Buoyant.Game.Progress;
 using Buoyant.Game.Tests.Support;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Progress;
 

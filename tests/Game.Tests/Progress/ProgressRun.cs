@@ -7,6 +7,7 @@ using Buoyant.Game.Tests.Support;
 using Runtime.Gameplay.Controllers;
 using Runtime.Managers;
 using UI;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Progress;
 

@@ -1,23 +1,13 @@
 using Buoyant.Game.Tests.Gameplay;
 using Buoyant.Game.Tests.Support;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Tools;
 
 /// <summary>A copy of the shipped content in a folder of its own, for checks that edit files.</summary>
 internal sealed class ContentCopy : IDisposable
 {
-    public ContentCopy()
-    {
-        Root = TempDir.Make();
-        foreach (var f in Directory.EnumerateFiles(LevelRun.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(LevelRun.ContentRoot, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
-    }
-
-    public string Root { get; }
+    public string Root { get; } = TempDir.CopyOf(LevelRun.ContentRoot);
 
     public string Level(string file) => Path.Combine(Root, "Assets", "Content", "Levels", file);
 

@@ -1,6 +1,7 @@
 using Buoyant.Game.Tests.Gameplay;
 using Buoyant.Game.Tests.Support;
 using Buoyant.Game.Tools;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Tools;
 
@@ -22,13 +23,7 @@ public class LevelCheckTests
     /// <summary>A copy of the shipped content with one file of one level changed (or, with no new text, gone).</summary>
     private static string Broken(string file, string from, string? to)
     {
-        var dir = TempDir.Make();
-        foreach (var f in Directory.EnumerateFiles(LevelRun.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dir, Path.GetRelativePath(LevelRun.ContentRoot, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
+        var dir = TempDir.CopyOf(LevelRun.ContentRoot);
         var path = Path.Combine(dir, "Assets", "Content", "Levels", file);
         var text = File.ReadAllText(path);
         Assert.Contains(from, text);

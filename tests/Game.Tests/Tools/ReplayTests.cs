@@ -3,6 +3,7 @@ using Buoyant.Game.Tests.Gameplay;
 using Buoyant.Game.Tests.Support;
 using Buoyant.Game.Tools;
 using Runtime.Managers;
+using Buoyant.Tests.Shared;
 
 namespace Buoyant.Game.Tests.Tools;
 

@@ -1,4 +1,4 @@
-namespace Buoyant.Game.Tests.Support;
+namespace Buoyant.Tests.Shared;
 
 internal static class TempDir
 {
