@@ -25,10 +25,7 @@ public static class GameBoot
     {
         GameComponents.RegisterAll();
         runtime.MakeCurrent();
-        // The publisher service starts before any node of the start scene exists; it reports ready later.
-        PublisherStartup.Initialize(runtime, keys);
-        LaunchChecks.BuildList(runtime.Scenes.BuildList);
-        LaunchChecks.StartScene(runtime.Scenes, runtime.Scenes.LoadNow(0));
+        LoadStartScene(runtime, keys);
         if (!string.IsNullOrEmpty(openLevel))
         {
             runtime.Scenes.LoadNow(LevelIndex(runtime, openLevel), makeActive: false);
@@ -62,9 +59,7 @@ public static class GameBoot
         GameComponents.RegisterAll();
         runtime.MakeCurrent();
         var index = LevelIndex(runtime, level);
-        PublisherStartup.Initialize(runtime, keys);
-        LaunchChecks.BuildList(runtime.Scenes.BuildList);
-        LaunchChecks.StartScene(runtime.Scenes, runtime.Scenes.LoadNow(0));
+        LoadStartScene(runtime, keys);
         // The start-up mode is read once the publisher is ready, a few frames later, so it can still be set.
         if (runtime.Scenes.FindFirst<GameManager>() is { } game && game.LevelManager is LevelManager levels
             && levels.PositionOf(index) is var position and >= 0)
@@ -76,6 +71,14 @@ public static class GameBoot
         runtime.Console.Warning($"'{level}' is not in the level list; it is opened beside the start scene.");
         runtime.Scenes.LoadNow(index, makeActive: false);
         return runtime;
+    }
+
+    private static void LoadStartScene(EngineRuntime runtime, PublisherKeys? keys)
+    {
+        // The publisher service starts before any node of the start scene exists; it reports ready later.
+        PublisherStartup.Initialize(runtime, keys);
+        LaunchChecks.BuildList(runtime.Scenes.BuildList);
+        LaunchChecks.StartScene(runtime.Scenes, runtime.Scenes.LoadNow(0));
     }
 
     private static int LevelIndex(EngineRuntime runtime, string level)

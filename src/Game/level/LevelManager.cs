@@ -80,9 +80,7 @@ public sealed class LevelManager : Manager, ILevelManager
     public void PlayLevel(int levelID, Action? onLoaded)
     {
         if (RefuseWhileChanging(nameof(PlayLevel))) return;
-        if ((uint)levelID >= (uint)targetLevelList.Count)
-            throw new ArgumentOutOfRangeException(nameof(levelID), levelID, $"the level list has {targetLevelList.Count} levels");
-        nextLevelID = levelID - 1;
+        StartAt(levelID);
         LoadNext(onLoaded);
     }
 
