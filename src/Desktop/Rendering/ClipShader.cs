@@ -27,6 +27,25 @@ internal sealed unsafe class ClipShader : IDisposable
         }
         """;
 
+    // Particles as points: one vertex each, the disc laid over the point's square by gl_PointCoord.
+    private const string PointVertex = """
+        #version 330
+        in vec2 vertexPosition;
+        in float vertexSize;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform float pixelScale;
+        out vec4 fragColor;
+        void main() {
+            float size = vertexSize * pixelScale;
+            fragColor = vertexColor;
+            // A point never covers less than a pixel, so below that it thins by the area it would have had.
+            if (size < 1.0) fragColor.a *= size * size;
+            gl_PointSize = max(size, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, -0.5, 1.0);
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -57,25 +76,36 @@ internal sealed unsafe class ClipShader : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _planeLoc, _modeLoc, _countLoc, _masksLoc, _axesLoc;
+    private readonly Uniforms _quadUniforms;
+    private readonly Shader _points;
+    private readonly Uniforms _pointUniforms;
+    private readonly int _mvpLoc, _pixelScaleLoc, _textureLoc, _diffuseLoc;
     private readonly Vector4[] _masks = new Vector4[MaxMasks];
     private readonly Vector4[] _axes = new Vector4[MaxMasks];
+    private Vector4 _plane;
+    private int _maskMode;
 
     public ClipShader()
     {
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         IsValid = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-        _planeLoc = Raylib.GetShaderLocation(_shader, "plane");
-        _modeLoc = Raylib.GetShaderLocation(_shader, "maskMode");
-        _countLoc = Raylib.GetShaderLocation(_shader, "maskCount");
-        _masksLoc = Raylib.GetShaderLocation(_shader, "masks");
-        _axesLoc = Raylib.GetShaderLocation(_shader, "maskAxes");
+        _quadUniforms = new Uniforms(_shader);
+        _points = Raylib.LoadShaderFromMemory(PointVertex,
+            Fragment.Replace("in vec2 fragTexCoord;", "").Replace("fragTexCoord", "gl_PointCoord"));
+        _pointUniforms = new Uniforms(_points);
+        _mvpLoc = Raylib.GetShaderLocation(_points, "mvp");
+        _pixelScaleLoc = Raylib.GetShaderLocation(_points, "pixelScale");
+        _textureLoc = Raylib.GetShaderLocation(_points, "texture0");
+        _diffuseLoc = Raylib.GetShaderLocation(_points, "colDiffuse");
     }
 
     /// <summary>False when the GPU refused the shader; clipping and masks are then skipped.</summary>
     public bool IsValid { get; }
 
     public Shader Shader => _shader;
+
+    /// <summary>The particles' point shader, with the same clipping; see <see cref="BeginPoints"/>.</summary>
+    public Shader PointShader => _points;
 
     public int MaskCount { get; private set; }
 
@@ -95,18 +125,65 @@ internal sealed unsafe class ClipShader : IDisposable
     /// <summary>Starts drawing with the shader under this plane (in gl_FragCoord terms) and mask mode.</summary>
     public void Begin(Vector4 plane, int maskMode)
     {
+        _plane = plane;
+        _maskMode = maskMode;
         Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, _planeLoc, plane, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _modeLoc, maskMode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _countLoc, MaskCount, ShaderUniformDataType.Int);
+        Apply(_shader, _quadUniforms, plane, maskMode);
+    }
+
+    /// <summary>
+    /// Makes the point shader current for a point draw of the caller's own, under the plane and masks of the last
+    /// <see cref="Begin"/> when <paramref name="clipped"/>, else under none; the disc texture is bound to slot 0.
+    /// </summary>
+    public void BeginPoints(bool clipped, uint discTexture)
+    {
+        Rlgl.EnableShader(_points.Id);
+        Apply(_points, _pointUniforms, clipped ? _plane : Vector4.Zero, clipped ? _maskMode : 0);
+        // The same map from window pixels to clip space the window library gives its own meshes.
+        Rlgl.SetUniformMatrix(_mvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var scale = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        Rlgl.SetUniform(_pixelScaleLoc, &scale, (int)ShaderUniformDataType.Float, 1);
+        var white = Vector4.One;
+        Rlgl.SetUniform(_diffuseLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        Rlgl.SetUniform(_textureLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(discTexture);
+    }
+
+    /// <summary>Ends a <see cref="BeginPoints"/> draw; the window library binds its own shader for its next draw.</summary>
+    public static void EndPoints()
+    {
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void Apply(Shader shader, in Uniforms u, Vector4 plane, int maskMode)
+    {
+        Raylib.SetShaderValue(shader, u.Plane, plane, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, u.Mode, maskMode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, u.Count, MaskCount, ShaderUniformDataType.Int);
         if (MaskCount > 0)
         {
-            fixed (Vector4* m = _masks) Raylib.SetShaderValueV(_shader, _masksLoc, m, ShaderUniformDataType.Vec4, MaskCount);
-            fixed (Vector4* a = _axes) Raylib.SetShaderValueV(_shader, _axesLoc, a, ShaderUniformDataType.Vec4, MaskCount);
+            fixed (Vector4* m = _masks) Raylib.SetShaderValueV(shader, u.Masks, m, ShaderUniformDataType.Vec4, MaskCount);
+            fixed (Vector4* a = _axes) Raylib.SetShaderValueV(shader, u.Axes, a, ShaderUniformDataType.Vec4, MaskCount);
         }
     }
 
     public static void End() => Raylib.EndShaderMode();
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_points);
+    }
+
+    private readonly struct Uniforms(Shader s)
+    {
+        public readonly int Plane = Raylib.GetShaderLocation(s, "plane");
+        public readonly int Mode = Raylib.GetShaderLocation(s, "maskMode");
+        public readonly int Count = Raylib.GetShaderLocation(s, "maskCount");
+        public readonly int Masks = Raylib.GetShaderLocation(s, "masks");
+        public readonly int Axes = Raylib.GetShaderLocation(s, "maskAxes");
+    }
 }

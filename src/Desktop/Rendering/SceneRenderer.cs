@@ -40,12 +40,13 @@ public sealed class SceneRenderer : IDisposable
     private int _activeMask;
     private bool _shaderOn;
     private int _sweepCountdown;
+    private bool _toldHowParticlesDraw;
 
     public SceneRenderer(string? fontFile)
     {
         _fonts = new FontLibrary(fontFile);
         _shapes = new ShapeDrawer(_painter, _disc);
-        _particleBatch = new ParticleBatch(_disc);
+        _particleBatch = new ParticleBatch(_disc, _clip);
         _particles = new ParticleDrawer(_particleBatch);
         _ui = new UiDrawer(_painter, _fonts, _texts);
         _overlayContext = new OverlayContext(this);
@@ -82,6 +83,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws everything; call between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(EngineRuntime runtime, FrameLayout frame)
     {
+        if (!_toldHowParticlesDraw)
+        {
+            _toldHowParticlesDraw = true;
+            if (_particleBatch.QuadsBecause is { } why) runtime.Console.Warning(why);
+        }
         var scenes = runtime.Scenes;
         var camera = scenes.FindFirst<Camera>();
         Raylib.ClearBackground(BarColor);
@@ -156,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the particles gathered so far, under the clip state they were gathered in.</summary>
-    private void FlushParticles() => _particleBatch.Flush(_shaderOn ? _clip.Shader : ParticleBatch.DefaultShader);
+    private void FlushParticles() => _particleBatch.Flush(_shaderOn);
 
     private void Gather(Engine.Scenes.SceneSystem scenes)
     {
