@@ -1,4 +1,5 @@
 using System.Numerics;
+using Buoyant.Desktop.Window;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -6,8 +7,8 @@ namespace Buoyant.Desktop.Rendering;
 
 /// <summary>
 /// Particles of consecutive emitters gathered and drawn together instead of ten window-library calls each:
-/// as GL points (one vertex a particle) where the GL allows, else as quads of the disc texture in meshes of
-/// our own; small runs go through the shared batch, where a draw of their own would cost more than it saves.
+/// in screen tiles (<see cref="ParticleTiles"/>) where the GL allows, else as quads of the disc texture in meshes
+/// of our own; small runs go through the shared batch, where a draw of their own would cost more than it saves.
 /// </summary>
 internal sealed unsafe class ParticleBatch : IDisposable
 {
@@ -20,24 +21,23 @@ internal sealed unsafe class ParticleBatch : IDisposable
 
     private readonly DiscTexture _disc;
     private readonly ClipShader _clip;
-    private readonly PointSprites? _points;
+    private readonly ParticleTiles? _tiles;
     private readonly List<Mesh> _meshes = new(8);
-    private ParticlePoint[] _frame = new ParticlePoint[4096];
+    private NativeBuffer<ParticlePoint> _frame;
     private Material _material;
     private bool _materialMade;
     // The frame's particles so far; the run not yet drawn starts at _runStart.
     private int _count, _runStart;
-    private float _runMaxSize;
 
     public ParticleBatch(DiscTexture disc, ClipShader clip)
     {
         _disc = disc;
         _clip = clip;
-        _points = PointSprites.Open(clip.PointShader, out var whyNot);
-        if (_points == null) QuadsBecause = $"Particles are drawn as quads: {whyNot}.";
+        _tiles = ParticleTiles.Open(clip, disc, out var whyNot);
+        if (_tiles == null) QuadsBecause = $"Particles are drawn as quads: {whyNot}.";
     }
 
-    /// <summary>Why particles are drawn as quads rather than points, or null when they are points.</summary>
+    /// <summary>Why particles are drawn as quads rather than in tiles, or null when they are in tiles.</summary>
     public string? QuadsBecause { get; }
 
     /// <summary>Particles added and not yet drawn.</summary>
@@ -47,31 +47,29 @@ internal sealed unsafe class ParticleBatch : IDisposable
     public static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
     /// <summary>Starts a new frame, forgetting whatever was added and not drawn.</summary>
-    public void Clear() => _count = _runStart = 0;
+    public void Clear()
+    {
+        _count = _runStart = 0;
+        _tiles?.NewFrame();
+    }
 
     /// <summary>A screen-aligned disc in window pixels.</summary>
     public void Add(Vector2 centre, float pixelRadius, RColor c)
     {
-        if (_count == _frame.Length) Array.Resize(ref _frame, _frame.Length * 2);
-        var size = pixelRadius * 2f;
-        _frame[_count++] = new ParticlePoint { X = centre.X, Y = centre.Y, Size = size, Rgba = *(uint*)&c };
-        if (size > _runMaxSize) _runMaxSize = size;
+        if (_count == _frame.Length) _frame.Ensure(_count + 1);
+        _frame.Data[_count++] = new ParticlePoint { X = centre.X, Y = centre.Y, Size = pixelRadius * 2f, Rgba = *(uint*)&c };
     }
 
     /// <summary>Draws what was added, after whatever the shared batch holds, clipped by the clip shader's current state when <paramref name="clipped"/>.</summary>
-    public void Flush(bool clipped)
+    public void Flush(bool clipped, FrameLayout frame)
     {
         var n = _count - _runStart;
         if (n == 0) return;
-        fixed (ParticlePoint* all = _frame)
-        {
-            var run = all + _runStart;
-            if (n < MeshFrom) DrawThroughBatch(run, n);
-            else if (_points != null && _runMaxSize <= _points.MaxSize) DrawPoints(all, clipped);
-            else DrawMeshes(run, n, clipped ? _clip.Shader : DefaultShader);
-        }
+        var run = _frame.Data + _runStart;
+        if (n < MeshFrom) DrawThroughBatch(run, n);
+        else if (_tiles != null) _tiles.Draw(run, n, clipped, frame);
+        else DrawMeshes(run, n, clipped ? _clip.Shader : DefaultShader);
         _runStart = _count;
-        _runMaxSize = 0f;
     }
 
     private void DrawThroughBatch(ParticlePoint* run, int n)
@@ -83,15 +81,6 @@ internal sealed unsafe class ParticleBatch : IDisposable
             DiscTexture.Disc(new Vector2(p->X, p->Y), p->Size * 0.5f, *(RColor*)&p->Rgba);
         }
         DiscTexture.End();
-    }
-
-    private void DrawPoints(ParticlePoint* all, bool clipped)
-    {
-        // What the shared batch holds was queued earlier and must be drawn under this.
-        Rlgl.DrawRenderBatchActive();
-        _clip.BeginPoints(clipped, _disc.Id);
-        _points!.Draw(all, _runStart, _count - _runStart, _count);
-        ClipShader.EndPoints();
     }
 
     private void DrawMeshes(ParticlePoint* run, int n, Shader shader)
@@ -157,7 +146,8 @@ internal sealed unsafe class ParticleBatch : IDisposable
 
     public void Dispose()
     {
-        _points?.Dispose();
+        _tiles?.Dispose();
+        _frame.Dispose();
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
         // The material's texture is the disc's own; only the maps array is ours.

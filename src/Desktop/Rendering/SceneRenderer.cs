@@ -142,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
             switch (item.Source)
             {
                 case ShapeRenderer s:
-                    FlushParticles();
+                    FlushParticles(frame);
                     SetClip(s, toScreen, s.Transform.Position.Z, frame, 0);
                     _shapes.Draw(s, toScreen.After(s.Transform.WorldMatrix));
                     break;
@@ -151,18 +151,18 @@ public sealed class SceneRenderer : IDisposable
                     _particles.Draw(p, toScreen);
                     break;
                 case TextRenderer t:
-                    FlushParticles();
+                    FlushParticles(frame);
                     SetClip(null, toScreen, 0f, frame, 0);
                     DrawWorldText(t, toScreen);
                     break;
             }
         }
-        FlushParticles();
+        FlushParticles(frame);
         SetClip(null, toScreen, 0f, frame, 0);
     }
 
     /// <summary>Draws the particles gathered so far, under the clip state they were gathered in.</summary>
-    private void FlushParticles() => _particleBatch.Flush(_shaderOn);
+    private void FlushParticles(FrameLayout frame) => _particleBatch.Flush(_shaderOn, frame);
 
     private void Gather(Engine.Scenes.SceneSystem scenes)
     {
@@ -215,11 +215,11 @@ public sealed class SceneRenderer : IDisposable
         var want = plane != Vector4.Zero || maskMode != 0;
         if (!want)
         {
-            if (_shaderOn) { FlushParticles(); ClipShader.End(); _shaderOn = false; }
+            if (_shaderOn) { FlushParticles(frame); ClipShader.End(); _shaderOn = false; }
             return;
         }
         if (_shaderOn && plane == _activePlane && maskMode == _activeMask) return;
-        FlushParticles();
+        FlushParticles(frame);
         // Uniforms apply to the whole pending batch, so what was queued under the old ones is drawn first.
         Rlgl.DrawRenderBatchActive();
         _clip.Begin(plane, maskMode);
