@@ -90,16 +90,18 @@ public sealed class EffectRecycleTests : IDisposable
 
     private enum Act { SetField, Play, Stop, Clear, Frames, Disable, Enable, HideChild, ShowChild, Rename, MoveChild, TouchMaterial, SetMaterials }
 
-    private static readonly Gen<(Act Act, int Which, float Value)> AnAct = Gen.Select(Gen.Enum<Act>(), Gen.Int[0, 99], Gen.Float[-3f, 40f]);
+    // About half the acts set a field, so every field meets a change in a run.
+    private static readonly Gen<Act> AnyAct = Gen.Int[0, 2 * Enum.GetValues<Act>().Length].Select(i => i < Enum.GetValues<Act>().Length ? (Act)i : Act.SetField);
+    private static readonly Gen<(Act Act, int Which, int Field, float Value)> AnAct = Gen.Select(AnyAct, Gen.Int[0, 99], Gen.Int[0, 99], Gen.Float[-3f, 40f]);
 
-    private static void Apply(Node copy, (Act Act, int Which, float Value) step, HeadlessHost host)
+    private static void Apply(Node copy, (Act Act, int Which, int Field, float Value) step, HeadlessHost host)
     {
         var emitters = Emitters(copy);
         var e = emitters[step.Which % emitters.Count];
         var child = copy.Children[step.Which % copy.Children.Count];
         switch (step.Act)
         {
-            case Act.SetField: SetField(e, step.Which, step.Value); break;
+            case Act.SetField: SetField(e, step.Field, step.Value); break;
             case Act.Play: e.Play(); break;
             case Act.Stop: e.Stop(step.Which % 2 == 0); break;
             case Act.Clear: e.Clear(); break;
@@ -156,7 +158,7 @@ public sealed class EffectRecycleTests : IDisposable
             Assert.Same(old, reused);
             StateComparison.AssertSameState(fresh, reused);
             AssertRunsAlike(host, fresh, reused, string.Join(", ", acts));
-        }, iter: 200);
+        }, iter: 500, threads: 1);
     }
 
     public static TheoryData<string, string, bool> Uses => new()
