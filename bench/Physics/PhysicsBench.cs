@@ -11,7 +11,7 @@ namespace Buoyant.Benchmarks.Physics;
 /// <summary>
 /// One physics step of the floating-balls scene: through the engine (a whole headless frame of exactly one
 /// step, with the balls' step hooks, gravity scales, node write-back and trigger dispatch) against raw Aether
-/// stepping the same world with the same forces. Goal: engine ≤ 1.15 × raw, 0 bytes per steady frame.
+/// stepping the same world with the same forces. Goal: engine ≤ 1.05 × raw with the pass off or on alike.
 /// Run: dotnet run -c Release --project bench -- --filter '*PhysicsBench*'
 /// </summary>
 [MemoryDiagnoser]
@@ -24,9 +24,14 @@ public class PhysicsBench
     [Params(100, 400, 1600)]
     public int Count;
 
-    /// <summary>The solver's time-of-impact pass (on by default in the engine); it allocates inside the solver, so the 0-byte figure is read with it off.</summary>
-    [Params(true, false)]
-    public bool Sweeps;
+    /// <summary>
+    /// The solver's time-of-impact pass: off and on alike on both sides (the layer's own cost), or the engine's way of
+    /// leaving it out of steps where nothing can cross a wall, beside raw Aether sweeping every step.
+    /// </summary>
+    [Params(SweepMode.Off, SweepMode.On, SweepMode.Gated)]
+    public SweepMode Sweeps;
+
+    public enum SweepMode { Off, On, Gated }
 
     private HeadlessHost _host = null!;
     private World _raw = null!;
@@ -37,9 +42,9 @@ public class PhysicsBench
     [GlobalSetup(Target = nameof(Engine))]
     public void SetUpEngine()
     {
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps;
         _host = new HeadlessHost(new RuntimeOptions());
         _host.Runtime.MakeCurrent();
+        PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.Off => false, SweepMode.On => true, _ => null };
         var clock = new Node("water").Add<PhysicsBenchClock>();
         clock.Count = Count;
         var walls = new Node("walls").Add<EdgeCollider2D>();
@@ -62,7 +67,7 @@ public class PhysicsBench
     [GlobalSetup(Target = nameof(RawAether))]
     public void SetUpRaw()
     {
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps != SweepMode.Off;
         _raw = new World(AetherVector2.Zero);
         nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
         nkast.Aether.Physics2D.Settings.PositionIterations = 3;

@@ -23,7 +23,9 @@ public static class ScaleHarness
     {
         // "--allocations" prints what the measured frames allocated, by type, from the runtime's samples.
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
-        args = args.Where(a => a != "--allocations").ToArray();
+        // "--sweeps on|off" fixes the solver's time-of-impact pass instead of leaving it to the engine.
+        bool? sweeps = args.Contains("--sweeps") ? args[Array.IndexOf(args, "--sweeps") + 1] == "on" : null;
+        args = args.Where((a, i) => a != "--allocations" && a != "--sweeps" && (i == 0 || args[i - 1] != "--sweeps")).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
         var content = ScaleLevels.Write(Path.Combine(AppContext.BaseDirectory, "content"), out var indexOf);
         var failed = false;
@@ -34,6 +36,7 @@ public static class ScaleHarness
             {
                 using var host = OneLevel.Launch(content, indexOf[count]);
                 var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
+                physics.World.FixedSweeps = sweeps;
                 host.Frames(600, Delta);
                 if (sampler != null) sampler.On = true;
                 var settled = Measure(host, physics, SettledFrames, _ => host.Step(Delta));
@@ -41,6 +44,7 @@ public static class ScaleHarness
                 if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); }
 
                 host.Press(new Vector2(270, 600));
+                if (sampler != null) { sampler.Clear(); sampler.On = true; }
                 var dragged = Measure(host, physics, DragFrames, frame =>
                 {
                     var y = 600f - 250f * MathF.Sin(frame * MathF.PI / 120f);
@@ -49,6 +53,7 @@ public static class ScaleHarness
                 });
                 host.Release();
                 Report($"{count,5} balls dragging", dragged);
+                if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); sampler.Clear(); }
                 failed |= settled.Bytes != 0;
             }
         }
@@ -62,12 +67,13 @@ public static class ScaleHarness
     private static void Report(string what, Result r)
     {
         var perSpawn = r.Spawns > 0 ? $", {r.Spawns} spawns ({(double)r.Bytes / r.Spawns:0} B each)" : "";
-        Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs; {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
-                          $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2}; physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×); {r.Bodies} bodies");
+        Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs (second half {r.LateMean:0.0}, p99 {r.LateP99:0.0}); {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
+                          $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2}; physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×), swept {r.SweptShare:0.#} % of steps; {r.Bodies} bodies");
     }
 
-    private readonly record struct Result(int Frames, double Mean, double P99, double Max, long Bytes, int Gen0, int Gen1, int Gen2,
-        double LayerMs, double SolverMs, long Spawns, int Bodies);
+    // The second half's figures apart: the largest piles are still coming to rest early in the run.
+    private readonly record struct Result(int Frames, double Mean, double P99, double Max, double LateMean, double LateP99, long Bytes,
+        int Gen0, int Gen1, int Gen2, double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies);
 
     private static Result Measure(HeadlessHost host, TimedPhysics physics, int frames, Action<int> frame)
     {
@@ -87,22 +93,26 @@ public static class ScaleHarness
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
+        var late = ticks[(frames / 2)..];
         Array.Sort(ticks);
+        Array.Sort(late);
         var us = 1e6 / Stopwatch.Frequency;
-        return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us, bytes, d0, d1, d2,
-            physics.LayerMsPerStep, physics.SolverMsPerStep, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount);
+        return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us,
+            late.Average() * us, late[(int)(late.Length * 0.99)] * us, bytes, d0, d1, d2,
+            physics.LayerMsPerStep, physics.SolverMsPerStep, physics.SweptPercent, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount);
     }
 
     /// <summary>Reads the physics layer's own counters: its step slots, and inside them the solver's step.</summary>
     private sealed class TimedPhysics(PhysicsWorld world)
     {
-        private long _layer, _solver, _steps;
+        private long _layer, _solver, _steps, _swept;
 
         public PhysicsWorld World => world;
         public double LayerMsPerStep => Per(world.LayerTicks - _layer);
         public double SolverMsPerStep => Per(world.SolverTicks - _solver);
+        public double SweptPercent => world.Steps == _steps ? 0 : 100.0 * (world.SweptSteps - _swept) / (world.Steps - _steps);
         private double Per(long ticks) => world.Steps == _steps ? 0 : ticks * 1e3 / Stopwatch.Frequency / (world.Steps - _steps);
 
-        public void Reset() { _layer = world.LayerTicks; _solver = world.SolverTicks; _steps = world.Steps; }
+        public void Reset() { _layer = world.LayerTicks; _solver = world.SolverTicks; _steps = world.Steps; _swept = world.SweptSteps; }
     }
 }

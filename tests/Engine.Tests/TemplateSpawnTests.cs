@@ -64,7 +64,7 @@ public class TemplateSpawnTests
         c.grid[0].Add(5);
         c.single!.at = new(-4, -4);
         one.Get<Authored>()!.nodes.Clear();
-        one.Get<ParticleEmitter>()!.materials.Add(null!);
+        one.Get<ParticleEmitter>()!.materials = [null!];
         host.Step();
 
         TreeComparison.AssertSameShape(fresh, two);

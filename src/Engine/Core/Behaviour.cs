@@ -24,6 +24,12 @@ public abstract class Behaviour
     /// <summary>Listed in the scenes' per-type registry.</summary>
     internal bool Registered;
     internal bool StartedRoutines;
+    internal bool ScheduledCalls;
+    /// <summary>
+    /// Grows each time a recycled effect's behaviour is handed out again, so the lists that let a dead
+    /// behaviour linger (hook lists, the registry) can tell its old entries from its new ones.
+    /// </summary>
+    internal int Life;
 
     /// <summary>False once the behaviour or its node has been destroyed.</summary>
     public bool IsAlive => !Destroyed && Node is { IsAlive: true };
@@ -65,6 +71,15 @@ public abstract class Behaviour
     internal virtual void ReleasePooled() { }
 
     public T? Get<T>() where T : class => Node.Get<T>();
+
+    /// <summary>Back to the state of a behaviour just made, as a recycled effect's copy needs (see <see cref="IRecyclable"/>).</summary>
+    internal void ResetLifecycle()
+    {
+        _enabled = true;
+        Hooks = Hooks.None;
+        CreatedRan = StartQueued = StartRan = Destroyed = Registered = false;
+        Life++;
+    }
 
     /// <summary>Starts a stepped routine; it runs to its first wait at once and stops with this behaviour.</summary>
     public Routine StartRoutine(IEnumerator steps) => Node.Runtime.Routines.Start(this, steps);

@@ -172,7 +172,7 @@ public sealed class EngineRuntime : IDisposable
                 for (var i = 0; i < _stepHooks.Count; i++)
                 {
                     var b = _stepHooks[i];
-                    if (b.Destroyed) continue;
+                    if (b == null || b.Destroyed) continue;
                     if (b.IsActiveAndEnabled) Invoke(b, Hooks.PhysicsStep);
                 }
                 _stepHooks.Compact();
@@ -214,7 +214,7 @@ public sealed class EngineRuntime : IDisposable
         for (var i = 0; i < _frameHooks.Count; i++)
         {
             var b = _frameHooks[i];
-            if (b.Destroyed) continue;
+            if (b == null || b.Destroyed) continue;
             if (b.IsActiveAndEnabled) Invoke(b, Hooks.Frame);
         }
         _frameHooks.Compact();
@@ -342,6 +342,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (seconds <= 0f) { DestroyNow(node); return; }
         _destroyLater.Add((node, Clock.TimeAsDouble + seconds));
+        node.PendingDestroys++;
     }
 
     private void RunDelayedDestroys()
@@ -349,9 +350,10 @@ public sealed class EngineRuntime : IDisposable
         for (var i = _destroyLater.Count - 1; i >= 0; i--)
         {
             var (node, due) = _destroyLater[i];
-            if (!node.IsAlive) { _destroyLater.RemoveAt(i); continue; }
+            if (!node.IsAlive) { _destroyLater.RemoveAt(i); node.PendingDestroys--; continue; }
             if (Clock.TimeAsDouble + 1e-9 < due) continue;
             _destroyLater.RemoveAt(i);
+            node.PendingDestroys--;
             DestroyNow(node);
         }
     }
@@ -366,6 +368,8 @@ public sealed class EngineRuntime : IDisposable
         }
         foreach (var list in _leaving) list.CloseGaps();
         _leaving.Clear();
+        // Out of every list now, an effect's tree may be kept for its next spawn.
+        foreach (var node in _destroyed) node.Effect?.TakeBack();
         _destroyed.Clear();
     }
 

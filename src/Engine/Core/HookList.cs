@@ -4,20 +4,33 @@ namespace Buoyant.Engine.Core;
 /// Behaviours that receive one per-frame or per-step hook. Destroyed entries are skipped by the walk and
 /// closed up after one, once the deaths noted since the last time reach half the list, so a walk never
 /// allocates, never sees a removed slot shift, and a death costs the same whatever the list's length.
+/// Each entry remembers the <see cref="Behaviour.Life"/> it was added in: a recycled behaviour's old entry
+/// reads as empty, never as a second copy of the new one.
 /// </summary>
 internal sealed class HookList
 {
-    private Behaviour[] _items = new Behaviour[64];
+    private Entry[] _items = new Entry[64];
     private int _count;
     private int _deaths;
 
+    private readonly record struct Entry(Behaviour Behaviour, int Life);
+
     public int Count => _count;
-    public Behaviour this[int index] => _items[index];
+
+    /// <summary>The behaviour at <paramref name="index"/>, or null where a recycled one left its old entry.</summary>
+    public Behaviour? this[int index]
+    {
+        get
+        {
+            var e = _items[index];
+            return e.Behaviour.Life == e.Life ? e.Behaviour : null;
+        }
+    }
 
     public void Add(Behaviour behaviour)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = behaviour;
+        _items[_count++] = new Entry(behaviour, behaviour.Life);
     }
 
     public void NoteDead() => _deaths++;
@@ -28,8 +41,8 @@ internal sealed class HookList
         var write = 0;
         for (var read = 0; read < _count; read++)
         {
-            var b = _items[read];
-            if (!b.Destroyed) _items[write++] = b;
+            var e = _items[read];
+            if (!e.Behaviour.Destroyed && e.Behaviour.Life == e.Life) _items[write++] = e;
         }
         Array.Clear(_items, write, _count - write);
         _count = write;

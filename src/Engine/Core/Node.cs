@@ -20,6 +20,12 @@ public sealed class Node
     internal int Slot = -1;
     /// <summary>Destroyed this frame and due to leave its list at the frame's end.</summary>
     internal bool Leaving;
+    /// <summary>Delayed destroys of this node still listed by the runtime.</summary>
+    internal int PendingDestroys;
+    /// <summary>Some subscription was handed to <see cref="Own"/>: game code has held on to this node.</summary>
+    internal bool Owned;
+    /// <summary>On the root of a copy that <see cref="SceneSystem.SpawnEffect"/> made: what it takes to reuse the tree.</summary>
+    internal EffectCopy? Effect;
 
     public Node(string name) : this(EngineRuntime.Current, name, EngineRuntime.Current.Scenes.ActiveScene) { }
 
@@ -199,6 +205,7 @@ public sealed class Node
     public void Own(IDisposable subscription)
     {
         if (!IsAlive) { subscription.Dispose(); return; }
+        Owned = true;
         (_owned ??= new List<IDisposable>()).Add(subscription);
     }
 
@@ -227,6 +234,24 @@ public sealed class Node
             }
             _owned = null;
         }
+    }
+
+    /// <summary>Back to what the constructor made, with <paramref name="name"/>: a recycled effect's node, about to be built again.</summary>
+    internal void ResetForReuse(string name)
+    {
+        Name = name;
+        Tag = "";
+        _activeSelf = true;
+        ActiveInHierarchy = true;
+        IsAlive = true;
+        Building = true;
+        DestroyQueued = false;
+        Slot = -1;
+        Scene = null;
+        Parent = null;
+        ChildList.Clear();
+        _behaviours.Clear();
+        Transform.ResetForReuse();
     }
 
     internal void AttachWhileBuilding(Node parent)

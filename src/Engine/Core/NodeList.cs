@@ -75,6 +75,14 @@ public sealed class NodeList : IReadOnlyList<Node>
         _firstGap = int.MaxValue;
     }
 
+    /// <summary>Empties the list of a dead tree that is being reused; its nodes are reset one by one.</summary>
+    internal void Clear()
+    {
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _firstGap = int.MaxValue;
+    }
+
     public Node[] ToArray() => _items.AsSpan(0, _count).ToArray();
 
     public Enumerator GetEnumerator() => new(this);

@@ -91,6 +91,17 @@ public sealed class Transform
     public void RotateAboutLocalZ(float degrees) =>
         LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
+    internal void ResetForReuse()
+    {
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        _world = Matrix4x4.Identity;
+        _worldRotation = Quaternion.Identity;
+        _dirty = true;
+        Version = 0;
+    }
+
     internal void Invalidate()
     {
         Version++;

@@ -33,6 +33,11 @@ public sealed class Body2D : Behaviour
     internal float LastAngle;
     internal bool FarReported;
     internal bool Parked;
+    /// <summary>Half-thickness of the solid shapes and their reach from the centre of mass: how far a step may carry it unswept.</summary>
+    internal float Thinnest = float.PositiveInfinity;
+    internal float SpinArm;
+    /// <summary>The solver position after the last step (or a move by hand), to measure how far the next step carries the body.</summary>
+    internal nkast.Aether.Physics2D.Common.Vector2 SteppedFrom;
     internal readonly List<Collider2D> Colliders = new(1);
     private Vector2 _pendingVelocity;
 
@@ -97,6 +102,7 @@ public sealed class Body2D : Behaviour
             if (Solid == null) return;
             Solid.SetTransform(PhysicsWorld.ToAether(value), Solid.Rotation);
             Solid.Awake = true;
+            World!.Teleported(this);
             SeenVersion = Transform.Version;
         }
     }

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         if (!_worldUsed || _bodyCount != 0 || _colliderCount != 0 || _stepping) return;
         _world = NewSolverWorld();
         _worldUsed = false;
+        _bounceMax = 0f;
     }
 
     /// <summary>The physics of <paramref name="runtime"/>.</summary>
@@ -101,14 +102,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         for (var i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
-            if (b.bodyType != BodyType2D.Dynamic) { b.PendingForce = default; continue; }
+            if (b.bodyType != BodyType2D.Dynamic)
+            {
+                b.PendingForce = default;
+                if (b.bodyType == BodyType2D.Kinematic) NoteMotion(b, b.Solid!, 0f);
+                continue;
+            }
             var solid = b.Solid!;
             var f = b.PendingForce;
             b.PendingForce = default;
             // A sleeping body stays asleep: gravity is only added while it moves, as the solver's own would be.
             if (solid.Awake) f += g * (b.mass * b.gravityScale);
+            var forceSq = f.X * f.X + f.Y * f.Y;
+            NoteMotion(b, solid, forceSq / (b.mass * b.mass));
             // At the centre of mass: the solver's plain overload pushes at the body origin and would spin off-centre shapes.
-            if (f.X != 0f || f.Y != 0f)
+            if (forceSq != 0f)
             {
                 var force = ToAether(f);
                 var centre = solid.WorldCenter;
@@ -119,9 +127,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     public void StepWorld(float dt)
     {
-        _stepping = true;
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { _world.Step(dt); }
+        var sweeps = ChooseSweeps(dt);
+        _stepping = true;
+        try { SolverStep(dt, sweeps); }
         catch (Exception e)
         {
             // A solver fault must not take the frame down; the bodies keep their last state.
@@ -144,6 +153,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         if (b.World != null || b.Destroyed) return;
         if (!b.IsActiveAndEnabled) { Park(b); return; }
         FreshWorldIfEmpty();
+        if (!_worldUsed) _sweepPhase = 0;
         _worldUsed = true;
         var t = b.Transform;
         var p = t.Position;
@@ -158,6 +168,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         solid.IsBullet = b.continuous;
         solid.FixedRotation = b.freezeRotation;
         b.Solid = solid;
+        b.SteppedFrom = solid.Position;
         b.World = this;
         b.LastAngle = angle;
         b.SeenVersion = t.Version;
@@ -190,12 +201,25 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     internal void ApplyMass(Body2D b)
     {
         var solid = b.Solid;
-        if (solid == null || solid.BodyType != AetherBodyType.Dynamic) return;
-        solid.ResetMassData();
-        var m0 = solid.Mass;
-        var i0 = solid.Inertia;
-        solid.Mass = b.mass;
-        if (m0 > 0f && i0 > 0f && !b.freezeRotation) solid.Inertia = i0 * (b.mass / m0);
+        if (solid == null) return;
+        // Called on every change of shape or type: the body may now overlap others.
+        _jolted = true;
+        if (solid.BodyType == AetherBodyType.Dynamic)
+        {
+            solid.ResetMassData();
+            var m0 = solid.Mass;
+            var i0 = solid.Inertia;
+            solid.Mass = b.mass;
+            if (m0 > 0f && i0 > 0f && !b.freezeRotation) solid.Inertia = i0 * (b.mass / m0);
+        }
+        MeasureShapes(b);
+    }
+
+    /// <summary>A body put somewhere by hand, not by the solver.</summary>
+    internal void Teleported(Body2D b)
+    {
+        _jolted = true;
+        b.SteppedFrom = b.Solid!.Position;
     }
 
     /// <summary>A new body takes over the colliders below it that were static or belonged to a body further up.</summary>
@@ -233,6 +257,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         if (c.World != null || c.Destroyed) return;
         if (!c.IsActiveAndEnabled) { Park(c); return; }
         FreshWorldIfEmpty();
+        if (!_worldUsed) _sweepPhase = 0;
         _worldUsed = true;
         // The body first, so that its own adoption pass does not see this collider half made.
         var owner = OwnerOf(c);
@@ -286,6 +311,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             var pos = new Vector2(pose.M31, pose.M32);
             if (!Body2D.IsFinite(pos)) { c.Refuse("position", pos.ToString()); pos = default; }
             anchor = _world.CreateBody(ToAether(pos), AngleOf(c.Transform.WorldMatrix), AetherBodyType.Static);
+            _jolted = true;
             c.OwnStatic = anchor;
             Matrix3x2.Invert(pose, out var inv);
             toBody = world * inv;
@@ -295,6 +321,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         c.SeenVersion = c.Transform.Version;
 
         _shapes.Clear();
+        if (c.bounciness > _bounceMax) _bounceMax = c.bounciness;
         var error = c.BuildShapes(toBody, _shapes);
         if (error != null) c.Node.Runtime.Console.Error($"{c.GetType().Name} on '{c.Node.Path}': {error}; the collider takes no part in physics.");
         foreach (var shape in _shapes)
@@ -373,6 +400,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             return;
         }
         solid.SetTransform(ToAether(pos), angle);
+        Teleported(b);
         b.LastAngle = angle;
         if (b.bodyType != BodyType2D.Static) solid.Awake = true;
         else foreach (var c in b.Colliders) WakeAround(c);
@@ -399,6 +427,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         var pos = new Vector2(pose.M31, pose.M32);
         if (!Body2D.IsFinite(pos)) { c.Refuse("node position", pos.ToString()); return; }
         c.OwnStatic!.SetTransform(ToAether(pos), AngleOf(t.WorldMatrix));
+        _jolted = true;
         WakeAround(c);
     }
 
@@ -418,6 +447,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 Recover(b);
                 continue;
             }
+            var moved = (sp.X - b.SteppedFrom.X) * (sp.X - b.SteppedFrom.X) + (sp.Y - b.SteppedFrom.Y) * (sp.Y - b.SteppedFrom.Y);
+            if (moved > _movedMax * _movedMax) _movedMax = MathF.Sqrt(moved);
+            b.SteppedFrom = sp;
             if (!b.FarReported && (MathF.Abs(sp.X) > FarLimit || MathF.Abs(sp.Y) > FarLimit))
             {
                 b.FarReported = true;
@@ -450,6 +482,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         solid.SetTransform(ToAether(new Vector2(p.X, p.Y)), b.LastAngle);
         solid.LinearVelocity = AetherVector2.Zero;
         solid.AngularVelocity = 0f;
+        Teleported(b);
     }
 
     // ---- parking: behaviours that were disabled come back when enabled again -----------------------

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Mathematics;
@@ -11,47 +12,47 @@ namespace Buoyant.Engine.Rendering;
 /// or shrinking and fading over its life. Particles live in world space from a fixed pool, so a steady
 /// frame allocates nothing; a seed makes every run the same.
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+public sealed class ParticleEmitter : Renderer, IRecyclable
 {
-    public bool playOnStart = true;
+    public bool playOnStart;
     /// <summary>Keep emitting after <see cref="duration"/>; a non-looping emitter stops by itself.</summary>
-    public bool loop = true;
+    public bool loop;
     /// <summary>Seconds of emission of a non-looping emitter.</summary>
-    public float duration = 1f;
+    public float duration;
     /// <summary>Particles a second.</summary>
-    public float rate = 10f;
+    public float rate;
     /// <summary>Particles at once when it starts playing.</summary>
     public int burst;
-    public float lifetime = 1f;
+    public float lifetime;
     /// <summary>Random extra life as a fraction of <see cref="lifetime"/>.</summary>
     public float lifetimeVariation;
     /// <summary>Start speed in world units a second.</summary>
-    public float speed = 2f;
+    public float speed;
     public float speedVariation;
     /// <summary>Direction of flight in degrees in the node's frame: 0 is +x, 90 is up.</summary>
-    public float direction = 90f;
+    public float direction;
     /// <summary>Half-angle of the cone, degrees.</summary>
-    public float spread = 15f;
+    public float spread;
     /// <summary>Downward pull in world units per second squared.</summary>
     public float gravity;
     /// <summary>Velocity kept per second (1: no drag, 0: stops at once).</summary>
-    public float drag = 1f;
+    public float drag;
     /// <summary>Radius of the emission area around the node, world units.</summary>
     public float emitRadius;
-    public float startSize = 0.2f;
-    public float endSize = 0.05f;
+    public float startSize;
+    public float endSize;
     /// <summary>Optional size multiplier over life (time 0..1); used instead of start/end when set.</summary>
     public KeyCurve? sizeOverLife;
-    public Color startColor = new(1f, 1f, 1f, 1f);
-    public Color endColor = new(1f, 1f, 1f, 0f);
-    public int maxParticles = 128;
+    public Color startColor;
+    public Color endColor;
+    public int maxParticles;
     /// <summary>Fixed seed of this effect; 0 derives one from the runtime's seed.</summary>
     public int seed;
     /// <summary>Destroy the node once emission has stopped and the last particle is gone.</summary>
     public bool removeNodeWhenDone;
     public SpriteMaskInteraction maskInteraction;
 
-    private Particle[] _pool = [];
+    private Particle[] _pool;
     private int _count;
     private float _emitDebt;
     private float _playedFor;
@@ -59,6 +60,52 @@ public sealed class ParticleEmitter : Renderer
     private bool _seeded;
     private bool _emitting;
     private bool _stopped;
+
+    public ParticleEmitter() => SetDefaults();
+
+    // The one list of what a new emitter holds, so a recycled one (IRecyclable) is put back to exactly it.
+    [MemberNotNull(nameof(_pool))]
+    private void SetDefaults()
+    {
+        playOnStart = true;
+        loop = true;
+        duration = 1f;
+        rate = 10f;
+        burst = 0;
+        lifetime = 1f;
+        lifetimeVariation = 0f;
+        speed = 2f;
+        speedVariation = 0f;
+        direction = 90f;
+        spread = 15f;
+        gravity = 0f;
+        drag = 1f;
+        emitRadius = 0f;
+        startSize = 0.2f;
+        endSize = 0.05f;
+        sizeOverLife = null;
+        startColor = new Color(1f, 1f, 1f, 1f);
+        endColor = new Color(1f, 1f, 1f, 0f);
+        maxParticles = 128;
+        seed = 0;
+        removeNodeWhenDone = false;
+        maskInteraction = SpriteMaskInteraction.None;
+
+        _pool = [];
+        _count = 0;
+        _emitDebt = 0f;
+        _playedFor = 0f;
+        _random = default;
+        _seeded = false;
+        _emitting = false;
+        _stopped = false;
+    }
+
+    void IRecyclable.ResetForReuse()
+    {
+        ResetRenderer();
+        SetDefaults();
+    }
 
     /// <summary>Most particles one emitter keeps, whatever its authored limit says.</summary>
     public const int MaxPoolSize = 65536;
@@ -76,9 +123,30 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>The live particles, oldest first.</summary>
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
 
+    /// <summary>Fewest particles an emitter's array holds; it doubles from there as more live at once, up to its limit.</summary>
+    public const int MinPoolSize = 4;
+
     protected internal override void OnCreated()
     {
-        _pool = ParticlePool.Current.Rent(Capacity);
+        // One played before its node was created already has particles in an array of its own.
+        if (_pool.Length == 0) _pool = ParticlePool.Current.Rent(StartLength());
+    }
+
+    // Sized for as many as its burst and rate keep alive at once, so a two-bubble puff does not hold room for a limit of hundreds.
+    private int StartLength()
+    {
+        var alive = burst + Math.Max(0f, rate) * Math.Max(0f, lifetime) * (1f + Math.Max(0f, lifetimeVariation));
+        var length = MinPoolSize;
+        while (length < alive && length < Capacity) length *= 2;
+        return Math.Min(length, Capacity);
+    }
+
+    private void Grow(int capacity)
+    {
+        var bigger = ParticlePool.Current.Rent(Math.Min(capacity, Math.Max(MinPoolSize, _pool.Length * 2)));
+        _pool.AsSpan(0, _count).CopyTo(bigger);
+        ParticlePool.Current.Return(_pool);
+        _pool = bigger;
     }
 
     internal override void ReleasePooled()
@@ -197,8 +265,8 @@ public sealed class ParticleEmitter : Renderer
     {
         if (Destroyed) return;
         var capacity = Capacity;
-        if (_pool.Length < capacity) Array.Resize(ref _pool, capacity); // only when the limit was raised after creation
         if (_count >= capacity) return; // a full pool drops new particles rather than growing
+        if (_count == _pool.Length) Grow(capacity);
         EnsureSeeded();
         var origin = Transform.Position;
         var turn = Transform.EulerAnglesWorld.Z;

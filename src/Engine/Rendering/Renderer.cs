@@ -16,11 +16,11 @@ public abstract class Renderer : Behaviour
     /// <summary>Higher orders draw on top within the same render queue.</summary>
     public int sortingOrder;
 
-    /// <summary>Authored materials; each renderer draws with its own copies of them.</summary>
-    public List<MaterialAsset> materials = new();
+    /// <summary>Authored materials; each renderer draws with its own copies of them. Replace the array to change them.</summary>
+    public MaterialAsset[] materials = [];
 
     /// <summary>Stable tie-break for equal sort keys.</summary>
-    public long CreationIndex { get; } = Interlocked.Increment(ref _creations);
+    public long CreationIndex { get; private set; } = Interlocked.Increment(ref _creations);
 
     /// <summary>The renderer's own first material (one is made when none was authored).</summary>
     public Material Material => Materials[0];
@@ -51,14 +51,26 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    private MaterialAsset? FirstAuthored => materials.Count > 0 ? materials[0] : null;
+    private MaterialAsset? FirstAuthored => materials.Length > 0 ? materials[0] : null;
+
+    /// <summary>What a new renderer has, for a recycled one: its old material instances read as destroyed, as they did while it was gone.</summary>
+    private protected void ResetRenderer()
+    {
+        ResetLifecycle();
+        if (_materials != null)
+            foreach (var m in _materials) m.Destroy();
+        _materials = null;
+        sortingOrder = 0;
+        materials = [];
+        CreationIndex = Interlocked.Increment(ref _creations);
+    }
 
     private Material[] MakeInstances()
     {
-        var made = new Material[Math.Max(1, materials.Count)];
+        var made = new Material[Math.Max(1, materials.Length)];
         for (var i = 0; i < made.Length; i++)
         {
-            made[i] = i < materials.Count && materials[i] != null ? materials[i].Instantiate() : new Material();
+            made[i] = i < materials.Length && materials[i] != null ? materials[i].Instantiate() : new Material();
             made[i].Owner = this;
         }
         return made;

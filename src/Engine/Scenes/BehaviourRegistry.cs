@@ -6,7 +6,8 @@ namespace Buoyant.Engine.Scenes;
 /// Live behaviours by type (a behaviour is listed under its own type and every base type up to
 /// <see cref="Behaviour"/>), each list in creation order. A behaviour that leaves stays in its lists as a
 /// gap that readers pass over; a list closes its gaps once they outnumber its members, so leaving costs
-/// the same whatever the size of the scene.
+/// the same whatever the size of the scene. An entry remembers the <see cref="Behaviour.Life"/> it was
+/// listed in, so a recycled behaviour's old entry stays a gap after it is listed again.
 /// </summary>
 internal sealed class BehaviourRegistry
 {
@@ -15,16 +16,36 @@ internal sealed class BehaviourRegistry
 
     internal sealed class Members
     {
-        public readonly List<Behaviour> Items = new();
+        private readonly List<(Behaviour Behaviour, int Life)> _items = new();
         public int Gaps;
+
+        public int Count => _items.Count;
+
+        /// <summary>The behaviour listed at <paramref name="index"/>, or null for a gap.</summary>
+        public Behaviour? this[int index]
+        {
+            get
+            {
+                var (b, life) = _items[index];
+                return b.Registered && b.Life == life ? b : null;
+            }
+        }
+
+        public void Add(Behaviour b) => _items.Add((b, b.Life));
+
+        public void CloseGaps()
+        {
+            _items.RemoveAll(static x => !x.Behaviour.Registered || x.Behaviour.Life != x.Life);
+            Gaps = 0;
+        }
     }
 
     /// <summary>The list for <paramref name="type"/>, or null when no behaviour of it was ever listed.</summary>
-    public List<Behaviour>? Of(Type type) => _byType.TryGetValue(type, out var m) ? m.Items : null;
+    public Members? Of(Type type) => _byType.GetValueOrDefault(type);
 
     public void Add(Behaviour b)
     {
-        foreach (var members in ChainOf(b.GetType())) members.Items.Add(b);
+        foreach (var members in ChainOf(b.GetType())) members.Add(b);
         b.Registered = true;
     }
 
@@ -33,11 +54,7 @@ internal sealed class BehaviourRegistry
         if (!b.Registered) return;
         b.Registered = false;
         foreach (var members in ChainOf(b.GetType()))
-        {
-            if (++members.Gaps * 2 <= members.Items.Count) continue;
-            members.Items.RemoveAll(static x => !x.Registered);
-            members.Gaps = 0;
-        }
+            if (++members.Gaps * 2 > members.Count) members.CloseGaps();
     }
 
     private Members[] ChainOf(Type type)

@@ -11,13 +11,15 @@ internal sealed class ComponentRecipe
     private readonly string _nodePath;
     private readonly string _where;
 
-    public ComponentRecipe(string typeName, Func<object> create, ReadContext ctx)
+    public ComponentRecipe(string typeName, Type type, Func<object> create, ReadContext ctx)
     {
         _typeName = typeName;
+        Type = type;
         _create = create;
         (_file, _nodePath, _where) = (ctx.File, ctx.NodePath!, ctx.Field!);
     }
 
+    public Type Type { get; }
     public FieldRecipe[] Fields { get; set; } = [];
 
     public Behaviour Create()

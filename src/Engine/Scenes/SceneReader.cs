@@ -107,7 +107,7 @@ internal sealed class SceneReader
             var typeName = ctx.Text(t);
             if (!ComponentCatalog.TryGetFactory(typeName, out var type, out var create)) throw ctx.Fail($"'{typeName}' is not a registered scene component");
             if (!typeof(Behaviour).IsAssignableFrom(type)) throw ctx.Fail($"'{typeName}' is an asset type, not a scene component");
-            var recipe = new ComponentRecipe(typeName, create, ctx);
+            var recipe = new ComponentRecipe(typeName, type, create, ctx);
             _outline.AddComponent(node, type);
             _components.Add((recipe, def, type, path));
             steps.Add(new NodeStep(NodeStepKind.Component, Component: recipe));

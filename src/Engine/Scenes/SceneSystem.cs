@@ -245,10 +245,31 @@ public sealed class SceneSystem
     /// <summary>Spawns a copy of a template, at a world position and rotation, under <paramref name="parent"/> or in the active scene.</summary>
     public Node Spawn(NodeTemplate template, Vector3 position, Quaternion rotation, Node? parent = null)
     {
+        var root = RecipeOf(template).Build();
+        Place(root, position, rotation, parent);
+        return root;
+    }
+
+    /// <summary>
+    /// Spawns a copy as <see cref="Spawn"/> does, for an effect that nobody keeps: it returns nothing, and game code
+    /// must not hold on to the copy found any other way, since once it is removed its nodes may come back as a later
+    /// copy of the same template. A template made only of engine components that reset themselves (particle
+    /// emitters) takes the tree of a removed copy, reset to exactly what a new one would be; any other is built new.
+    /// Either way the copy's hooks run as a new copy's would.
+    /// </summary>
+    public void SpawnEffect(NodeTemplate template, Vector3 position, Quaternion rotation, Node? parent = null) =>
+        Place(RecipeOf(template).BuildEffect(), position, rotation, parent);
+
+    private TreeRecipe RecipeOf(NodeTemplate template)
+    {
         var recipe = template.Recipe;
         // A template kept from another runtime is read again here, so its assets are this runtime's.
         if (recipe == null || recipe.Runtime != _runtime) template.Recipe = recipe = SceneReader.Compile(_runtime, template);
-        var root = recipe.Build();
+        return recipe;
+    }
+
+    private void Place(Node root, Vector3 position, Quaternion rotation, Node? parent)
+    {
         SpawnCount++;
         if (parent != null) root.SetParentWhileBuilding(parent);
         root.Transform.Position = position;
@@ -256,7 +277,6 @@ public sealed class SceneSystem
         if (parent == null) _active.AddRoot(root);
         root.FinishBuilding();
         TreeRecipe.Join(_runtime, root);
-        return root;
     }
 
     internal void Register(Behaviour b) => _registry.Add(b);
@@ -267,16 +287,16 @@ public sealed class SceneSystem
     public T? FindFirst<T>() where T : Behaviour
     {
         if (_registry.Of(typeof(T)) is not { } list) return null;
-        foreach (var b in list)
-            if (!b.Destroyed && b.Node.ActiveInHierarchy) return (T)b;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is { Destroyed: false } b && b.Node.ActiveInHierarchy) return (T)b;
         return null;
     }
 
     public void FindAll<T>(List<T> into) where T : Behaviour
     {
         if (_registry.Of(typeof(T)) is not { } list) return;
-        foreach (var b in list)
-            if (!b.Destroyed && b.Node.ActiveInHierarchy) into.Add((T)b);
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is { Destroyed: false } b && b.Node.ActiveInHierarchy) into.Add((T)b);
     }
 
     public List<T> FindAll<T>() where T : Behaviour
@@ -291,8 +311,8 @@ public sealed class SceneSystem
     {
         if (_registry.Of(typeof(T)) is not { } list) return 0;
         var n = 0;
-        foreach (var b in list)
-            if (!b.Destroyed && b.Node.ActiveInHierarchy) n++;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is { Destroyed: false } b && b.Node.ActiveInHierarchy) n++;
         return n;
     }
 }

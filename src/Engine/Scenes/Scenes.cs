@@ -23,4 +23,10 @@ public static class Scenes
         System.Spawn(template, position, rotation, parent);
 
     public static Node Spawn(NodeTemplate template, Vector3 position) => System.Spawn(template, position, Quaternion.Identity);
+
+    /// <summary>Spawns an effect nothing keeps; see <see cref="SceneSystem.SpawnEffect"/>.</summary>
+    public static void SpawnEffect(NodeTemplate template, Vector3 position, Quaternion rotation, Node? parent = null) =>
+        System.SpawnEffect(template, position, rotation, parent);
+
+    public static void SpawnEffect(NodeTemplate template, Vector3 position) => System.SpawnEffect(template, position, Quaternion.Identity);
 }

@@ -157,7 +157,8 @@ internal sealed class ArrayValue : ValueRecipe
 
     public override object? Make(Node[] nodes)
     {
-        if (_shared != null) return _shared.Clone();
+        // An empty array cannot change, so all copies may share one.
+        if (_shared != null) return _shared.Length == 0 ? _shared : _shared.Clone();
         var array = Array.CreateInstanceFromArrayType(_arrayType, _items.Length);
         for (var i = 0; i < _items.Length; i++) array.SetValue(_items[i].Make(nodes), i);
         return array;

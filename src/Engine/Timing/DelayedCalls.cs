@@ -21,6 +21,7 @@ public sealed class DelayedCalls
         var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2))
             ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}' to call later.", nameof(methodName));
         _calls.Add((owner, method, _runtime.Clock.TimeAsDouble + Math.Max(0f, seconds)));
+        owner.ScheduledCalls = true;
     }
 
     // The nearest declaration from the behaviour's own class up is the one a virtual call would reach.

@@ -85,12 +85,12 @@ public sealed class Ball : FloatingBody
         if (lvl.CheckWin())
         {
             if (fx_to_ring_last != null && direction != null)
-                Scenes.Spawn(fx_to_ring_last, direction.Transform.Position, direction.Transform.LocalRotation);
+                Scenes.SpawnEffect(fx_to_ring_last, direction.Transform.Position, direction.Transform.LocalRotation);
             Node.Destroy(RemoveDelay);
             return GameState.state_complete;
         }
         if (fx_to_ring != null && direction != null)
-            Scenes.Spawn(fx_to_ring, direction.Transform.Position, direction.Transform.Rotation);
+            Scenes.SpawnEffect(fx_to_ring, direction.Transform.Position, direction.Transform.Rotation);
         Node.Destroy(RemoveDelay);
         return remaining == 0 ? GameState.state_failed : GameState.state_continu;
     }

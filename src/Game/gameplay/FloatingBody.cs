@@ -67,7 +67,7 @@ public abstract class FloatingBody : Behaviour
                 if (fx_bulk != null)
                 {
                     var root = (level?.water ?? water).obj_root;
-                    Scenes.Spawn(fx_bulk, new Vector3(p.X, wl, p.Z - SplashDepthOffset), SplashRotation, root);
+                    Scenes.SpawnEffect(fx_bulk, new Vector3(p.X, wl, p.Z - SplashDepthOffset), SplashRotation, root);
                 }
                 fx_bulk_need = false;
             }
@@ -80,7 +80,7 @@ public abstract class FloatingBody : Behaviour
             fx_time_last_fx += Time.DeltaTime;
             if (fx_time_last_fx > BubbleInterval)
             {
-                if (fx_show_bubbles && fx_bubbles != null) Scenes.Spawn(fx_bubbles, new Vector3(p.X, wl, p.Z));
+                if (fx_show_bubbles && fx_bubbles != null) Scenes.SpawnEffect(fx_bubbles, new Vector3(p.X, wl, p.Z));
                 fx_time_last_fx = 0f;
             }
             rb.GravityScale = g;

@@ -128,7 +128,7 @@ public sealed class Water : Behaviour
         if (_water_level < val && Fx_Down != null)
         {
             var at = (fx_spawn_point ?? Node).Transform;
-            Scenes.Spawn(Fx_Down, at.Position, at.Rotation);
+            Scenes.SpawnEffect(Fx_Down, at.Position, at.Rotation);
         }
     }
 

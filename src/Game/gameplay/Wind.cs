@@ -80,7 +80,7 @@ public sealed class Wind : Behaviour
             {
                 holed_obj = b.Node;
                 holed = true;
-                if (Fx_hole_magnit != null) Scenes.Spawn(Fx_hole_magnit, p);
+                if (Fx_hole_magnit != null) Scenes.SpawnEffect(Fx_hole_magnit, p);
             }
             var k = PullFactor(d, radius);
             if (MathF.Abs(1f - k) < BrakeZone && b.Speed > BrakeSpeed)

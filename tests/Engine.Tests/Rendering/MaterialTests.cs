@@ -14,8 +14,8 @@ public sealed class MaterialTests
         var shared = new MaterialAsset { renderQueue = 2450, vectors = [new MaterialVector { name = "_Tint", value = Vector4.One }] };
         var a = new Node("a").Add<ShapeRenderer>();
         var b = new Node("b").Add<ShapeRenderer>();
-        a.materials.Add(shared);
-        b.materials.Add(shared);
+        a.materials = [shared];
+        b.materials = [shared];
 
         a.Material.SetVector(Material.PlaneParameter, new Vector4(0, 1, 0, -2));
         a.Material.RenderQueue = 3000;
@@ -34,7 +34,7 @@ public sealed class MaterialTests
         using var host = new HeadlessHost(new RuntimeOptions());
         var asset = new MaterialAsset { renderQueue = 3100, vectors = [new MaterialVector { name = Material.PlaneParameter, value = new Vector4(0, 1, 0, 2) }] };
         var r = new Node("r").Add<ShapeRenderer>();
-        r.materials.Add(asset);
+        r.materials = [asset];
         Assert.Equal(3100, r.RenderQueue);
         Assert.Equal(new Vector4(0, 1, 0, 2), r.ClipPlane);
 
@@ -54,7 +54,7 @@ public sealed class MaterialTests
     {
         using var host = new HeadlessHost(new RuntimeOptions());
         var r = new Node("r").Add<ShapeRenderer>();
-        for (var i = 0; i < authored; i++) r.materials.Add(new MaterialAsset());
+        r.materials = Enumerable.Range(0, authored).Select(_ => new MaterialAsset()).ToArray();
         Assert.Equal(expected, r.Materials.Length);
         Assert.All(r.Materials, m => Assert.Equal(Material.DefaultRenderQueue, m.RenderQueue));
     }
@@ -64,8 +64,7 @@ public sealed class MaterialTests
     {
         using var host = new HeadlessHost(new RuntimeOptions());
         var r = new Node("r").Add<ShapeRenderer>();
-        r.materials.Add(new MaterialAsset());
-        r.materials.Add(new MaterialAsset());
+        r.materials = [new MaterialAsset(), new MaterialAsset()];
         var kept = r.Materials;
         var given = new Material();
         var other = new Node("other").Add<ShapeRenderer>();

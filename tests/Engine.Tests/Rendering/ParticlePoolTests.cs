@@ -58,7 +58,10 @@ public class ParticlePoolTests
     {
         using var host = new HeadlessHost(new RuntimeOptions());
         var big = new[] { Emitter(Vector3.Zero, maxParticles: ParticleEmitter.MaxPoolSize), Emitter(Vector3.Zero, maxParticles: ParticleEmitter.MaxPoolSize) };
+        // Full, so each holds an array of the largest size.
+        foreach (var e in big) e.burst = ParticleEmitter.MaxPoolSize;
         host.Step(Delta);
+        Assert.All(big, e => Assert.Equal(ParticleEmitter.MaxPoolSize, e.ParticleCount));
         foreach (var e in big) e.Node.Destroy();
         host.Step(Delta);
         Assert.InRange(ParticlePool.Current.KeptBytes, 1, ParticlePool.MaxKeptBytes);

@@ -85,7 +85,8 @@ public static class TreeComparison
 
     private static void Distinct(object? x, object? y, string where)
     {
-        if (x == null || y == null || x is string or NodeTemplate or Asset or Node or Behaviour || x.GetType().IsValueType) return;
+        // An empty array cannot change either.
+        if (x == null || y == null || x is string or NodeTemplate or Asset or Node or Behaviour or Array { Length: 0 } || x.GetType().IsValueType) return;
         Assert.False(ReferenceEquals(x, y), $"{where} is one object shared by both");
         if (x is IList list)
             for (var i = 0; i < list.Count; i++) Distinct(list[i], ((IList)y)[i], $"{where}[{i}]");

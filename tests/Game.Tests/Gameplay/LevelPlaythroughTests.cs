@@ -207,24 +207,18 @@ public class LevelPlaythroughTests
         using var run = new LevelRun("Level_01");
         run.Host.Frames(30);
         var baseline = run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>();
-        var spawned = 0;
-        var seen = new HashSet<Buoyant.Engine.Rendering.ParticleEmitter>();
-        void Watch()
-        {
-            foreach (var e in run.Runtime.Scenes.FindAll<Buoyant.Engine.Rendering.ParticleEmitter>())
-                if (seen.Add(e)) spawned++;
-        }
-        Watch();
-        spawned = 0;
+        // Counted as spawns, not as distinct emitters: a finished effect's tree comes back as a later one.
+        var before = run.Runtime.Scenes.SpawnCount;
         // Up and down for a while: splashes and bubbles come and go.
         for (var i = 0; i < 4; i++)
         {
             run.Drag(new(0f, -6f), new(0f, -3.5f), frames: 10, hold: 60);
-            for (var f = 0; f < 60; f++) { run.Host.Step(); Watch(); }
+            run.Host.Frames(60);
             run.Drag(new(0f, -3.5f), new(0f, -6f), frames: 10, hold: 60);
-            for (var f = 0; f < 60; f++) { run.Host.Step(); Watch(); }
+            run.Host.Frames(60);
         }
         run.Host.Seconds(3f);
+        var spawned = run.Runtime.Scenes.SpawnCount - before;
         Assert.True(spawned > 10, $"only {spawned} effects were spawned");
         Assert.InRange(run.Runtime.Scenes.Count<Buoyant.Engine.Rendering.ParticleEmitter>(), baseline, baseline + 2);
     }
