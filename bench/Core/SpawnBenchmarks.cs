@@ -53,6 +53,30 @@ public class SpawnBenchmarks
         _host.Step(Delta);
     }
 
+    /// <summary>As <see cref="Bubbles"/> through <c>SpawnEffect</c>: each spawn takes back the tree the last one left.</summary>
+    [Benchmark]
+    public void BubblesAsEffect()
+    {
+        Scenes.SpawnEffect(_source.bubbles!, new Vector3(1, 2, 0));
+        var node = Scenes.ActiveScene.RootNodes[^1];
+        _host.Step(Delta);
+        node.Destroy();
+        _host.Step(Delta);
+    }
+
+    [Benchmark(OperationsPerInvoke = Burst)]
+    public void BubblesHundredAtOnceAsEffects()
+    {
+        for (var i = 0; i < Burst; i++)
+        {
+            Scenes.SpawnEffect(_source.bubbles!, new Vector3(i * 0.01f, 2, 0));
+            _burst[i] = Scenes.ActiveScene.RootNodes[^1];
+        }
+        _host.Step(Delta);
+        for (var i = 0; i < Burst; i++) _burst[i].Destroy();
+        _host.Step(Delta);
+    }
+
     private void Life(NodeTemplate template)
     {
         var node = Scenes.Spawn(template, new Vector3(1, 2, 0));

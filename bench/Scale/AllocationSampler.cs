@@ -22,6 +22,11 @@ internal sealed class AllocationSampler : EventListener
         lock (_bytes) _bytes[name] = _bytes.GetValueOrDefault(name) + amount;
     }
 
+    public void Clear()
+    {
+        lock (_bytes) _bytes.Clear();
+    }
+
     public string Top(int count)
     {
         lock (_bytes)

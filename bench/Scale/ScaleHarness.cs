@@ -44,6 +44,7 @@ public static class ScaleHarness
                 if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); }
 
                 host.Press(new Vector2(270, 600));
+                if (sampler != null) { sampler.Clear(); sampler.On = true; }
                 var dragged = Measure(host, physics, DragFrames, frame =>
                 {
                     var y = 600f - 250f * MathF.Sin(frame * MathF.PI / 120f);
@@ -52,6 +53,7 @@ public static class ScaleHarness
                 });
                 host.Release();
                 Report($"{count,5} balls dragging", dragged);
+                if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); sampler.Clear(); }
                 failed |= settled.Bytes != 0;
             }
         }
@@ -65,12 +67,13 @@ public static class ScaleHarness
     private static void Report(string what, Result r)
     {
         var perSpawn = r.Spawns > 0 ? $", {r.Spawns} spawns ({(double)r.Bytes / r.Spawns:0} B each)" : "";
-        Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs; {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
+        Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs (second half {r.LateMean:0.0}, p99 {r.LateP99:0.0}); {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
                           $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2}; physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×), swept {r.SweptShare:0.#} % of steps; {r.Bodies} bodies");
     }
 
-    private readonly record struct Result(int Frames, double Mean, double P99, double Max, long Bytes, int Gen0, int Gen1, int Gen2,
-        double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies);
+    // The second half's figures apart: the largest piles are still coming to rest early in the run.
+    private readonly record struct Result(int Frames, double Mean, double P99, double Max, double LateMean, double LateP99, long Bytes,
+        int Gen0, int Gen1, int Gen2, double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies);
 
     private static Result Measure(HeadlessHost host, TimedPhysics physics, int frames, Action<int> frame)
     {
@@ -90,9 +93,12 @@ public static class ScaleHarness
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
+        var late = ticks[(frames / 2)..];
         Array.Sort(ticks);
+        Array.Sort(late);
         var us = 1e6 / Stopwatch.Frequency;
-        return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us, bytes, d0, d1, d2,
+        return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us,
+            late.Average() * us, late[(int)(late.Length * 0.99)] * us, bytes, d0, d1, d2,
             physics.LayerMsPerStep, physics.SolverMsPerStep, physics.SweptPercent, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount);
     }
 

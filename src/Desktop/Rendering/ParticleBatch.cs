@@ -1,13 +1,14 @@
 using System.Numerics;
+using Buoyant.Desktop.Window;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Buoyant.Desktop.Rendering;
 
 /// <summary>
-/// Particles of consecutive emitters gathered as quads of the disc texture into meshes of our own and drawn
-/// with one upload and one draw call per mesh, instead of ten window-library calls per particle. Small runs
-/// go through the shared batch as before, where a mesh draw would cost more than it saves.
+/// Particles of consecutive emitters gathered and drawn together instead of ten window-library calls each:
+/// in screen tiles (<see cref="ParticleTiles"/>) where the GL allows, else as quads of the disc texture in meshes
+/// of our own; small runs go through the shared batch, where a draw of their own would cost more than it saves.
 /// </summary>
 internal sealed unsafe class ParticleBatch : IDisposable
 {
@@ -19,64 +20,70 @@ internal sealed unsafe class ParticleBatch : IDisposable
     private const float Depth = -0.5f;
 
     private readonly DiscTexture _disc;
+    private readonly ClipShader _clip;
+    private readonly ParticleTiles? _tiles;
     private readonly List<Mesh> _meshes = new(8);
+    private NativeBuffer<ParticlePoint> _frame;
     private Material _material;
     private bool _materialMade;
-    private int _count;
+    // The frame's particles so far; the run not yet drawn starts at _runStart.
+    private int _count, _runStart;
 
-    public ParticleBatch(DiscTexture disc) => _disc = disc;
+    public ParticleBatch(DiscTexture disc, ClipShader clip)
+    {
+        _disc = disc;
+        _clip = clip;
+        _tiles = ParticleTiles.Open(clip, disc, out var whyNot);
+        if (_tiles == null) QuadsBecause = $"Particles are drawn as quads: {whyNot}.";
+    }
 
-    public int Count => _count;
+    /// <summary>Why particles are drawn as quads rather than in tiles, or null when they are in tiles.</summary>
+    public string? QuadsBecause { get; }
+
+    /// <summary>Particles added and not yet drawn.</summary>
+    public int Count => _count - _runStart;
 
     /// <summary>The window library's own shader, for draws without clipping.</summary>
     public static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
-    /// <summary>Forgets what was added and not drawn.</summary>
-    public void Clear() => _count = 0;
+    /// <summary>Starts a new frame, forgetting whatever was added and not drawn.</summary>
+    public void Clear()
+    {
+        _count = _runStart = 0;
+        _tiles?.NewFrame();
+    }
 
     /// <summary>A screen-aligned disc in window pixels.</summary>
     public void Add(Vector2 centre, float pixelRadius, RColor c)
     {
-        var m = _count / QuadsPerMesh;
-        if (m == _meshes.Count) _meshes.Add(NewMesh());
-        var mesh = _meshes[m];
-        var q = _count % QuadsPerMesh;
-        var v = mesh.Vertices + q * 12;
-        float l = centre.X - pixelRadius, r = centre.X + pixelRadius, t = centre.Y - pixelRadius, b = centre.Y + pixelRadius;
-        v[0] = l; v[1] = t; v[2] = Depth;
-        v[3] = l; v[4] = b; v[5] = Depth;
-        v[6] = r; v[7] = b; v[8] = Depth;
-        v[9] = r; v[10] = t; v[11] = Depth;
-        var rgba = (uint*)mesh.Colors + q * 4;
-        var packed = *(uint*)&c;
-        rgba[0] = rgba[1] = rgba[2] = rgba[3] = packed;
-        _count++;
+        if (_count == _frame.Length) _frame.Ensure(_count + 1);
+        _frame.Data[_count++] = new ParticlePoint { X = centre.X, Y = centre.Y, Size = pixelRadius * 2f, Rgba = *(uint*)&c };
     }
 
-    /// <summary>Draws what was added with <paramref name="shader"/> (the one in use for the batch), after whatever the batch holds.</summary>
-    public void Flush(Shader shader)
+    /// <summary>Draws what was added, after whatever the shared batch holds, clipped by the clip shader's current state when <paramref name="clipped"/>.</summary>
+    public void Flush(bool clipped, FrameLayout frame)
     {
-        if (_count == 0) return;
-        if (_count < MeshFrom) DrawThroughBatch();
-        else DrawMeshes(shader);
-        _count = 0;
+        var n = _count - _runStart;
+        if (n == 0) return;
+        var run = _frame.Data + _runStart;
+        if (n < MeshFrom) DrawThroughBatch(run, n);
+        else if (_tiles != null) _tiles.Draw(run, n, clipped, frame);
+        else DrawMeshes(run, n, clipped ? _clip.Shader : DefaultShader);
+        _runStart = _count;
     }
 
-    private void DrawThroughBatch()
+    private void DrawThroughBatch(ParticlePoint* run, int n)
     {
         _disc.Begin();
-        var mesh = _meshes[0];
-        for (var q = 0; q < _count; q++)
+        for (var i = 0; i < n; i++)
         {
-            var v = mesh.Vertices + q * 12;
-            var c = *(RColor*)((uint*)mesh.Colors + q * 4);
-            var r = (v[6] - v[0]) * 0.5f;
-            DiscTexture.Disc(new Vector2(v[0] + r, v[1] + r), r, c);
+            var p = run + i;
+            DiscTexture.Disc(new Vector2(p->X, p->Y), p->Size * 0.5f, *(RColor*)&p->Rgba);
         }
         DiscTexture.End();
     }
 
-    private void DrawMeshes(Shader shader)
+    private void DrawMeshes(ParticlePoint* run, int n, Shader shader)
     {
         if (!_materialMade)
         {
@@ -84,18 +91,36 @@ internal sealed unsafe class ParticleBatch : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _disc.Texture;
             _materialMade = true;
         }
-        // What the shared batch holds was queued earlier and must be drawn under this.
         Rlgl.DrawRenderBatchActive();
         _material.Shader = shader;
-        for (var m = 0; m * QuadsPerMesh < _count; m++)
+        for (var m = 0; m * QuadsPerMesh < n; m++)
         {
-            var quads = Math.Min(QuadsPerMesh, _count - m * QuadsPerMesh);
+            var quads = Math.Min(QuadsPerMesh, n - m * QuadsPerMesh);
+            if (m == _meshes.Count) _meshes.Add(NewMesh());
             var mesh = _meshes[m];
+            Fill(mesh, run + m * QuadsPerMesh, quads);
             Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, quads * 12 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, quads * 16, 0);
             mesh.VertexCount = quads * 4;
             mesh.TriangleCount = quads * 2;
             Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        }
+    }
+
+    private static void Fill(Mesh mesh, ParticlePoint* run, int quads)
+    {
+        for (var q = 0; q < quads; q++)
+        {
+            ref var p = ref run[q];
+            var h = p.Size * 0.5f;
+            var v = mesh.Vertices + q * 12;
+            float l = p.X - h, r = p.X + h, t = p.Y - h, b = p.Y + h;
+            v[0] = l; v[1] = t; v[2] = Depth;
+            v[3] = l; v[4] = b; v[5] = Depth;
+            v[6] = r; v[7] = b; v[8] = Depth;
+            v[9] = r; v[10] = t; v[11] = Depth;
+            var rgba = (uint*)mesh.Colors + q * 4;
+            rgba[0] = rgba[1] = rgba[2] = rgba[3] = p.Rgba;
         }
     }
 
@@ -121,6 +146,8 @@ internal sealed unsafe class ParticleBatch : IDisposable
 
     public void Dispose()
     {
+        _tiles?.Dispose();
+        _frame.Dispose();
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
         // The material's texture is the disc's own; only the maps array is ours.

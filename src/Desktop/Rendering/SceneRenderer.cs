@@ -40,12 +40,13 @@ public sealed class SceneRenderer : IDisposable
     private int _activeMask;
     private bool _shaderOn;
     private int _sweepCountdown;
+    private bool _toldHowParticlesDraw;
 
     public SceneRenderer(string? fontFile)
     {
         _fonts = new FontLibrary(fontFile);
         _shapes = new ShapeDrawer(_painter, _disc);
-        _particleBatch = new ParticleBatch(_disc);
+        _particleBatch = new ParticleBatch(_disc, _clip);
         _particles = new ParticleDrawer(_particleBatch);
         _ui = new UiDrawer(_painter, _fonts, _texts);
         _overlayContext = new OverlayContext(this);
@@ -82,6 +83,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws everything; call between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(EngineRuntime runtime, FrameLayout frame)
     {
+        if (!_toldHowParticlesDraw)
+        {
+            _toldHowParticlesDraw = true;
+            if (_particleBatch.QuadsBecause is { } why) runtime.Console.Warning(why);
+        }
         var scenes = runtime.Scenes;
         var camera = scenes.FindFirst<Camera>();
         Raylib.ClearBackground(BarColor);
@@ -136,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
             switch (item.Source)
             {
                 case ShapeRenderer s:
-                    FlushParticles();
+                    FlushParticles(frame);
                     SetClip(s, toScreen, s.Transform.Position.Z, frame, 0);
                     _shapes.Draw(s, toScreen.After(s.Transform.WorldMatrix));
                     break;
@@ -145,18 +151,18 @@ public sealed class SceneRenderer : IDisposable
                     _particles.Draw(p, toScreen);
                     break;
                 case TextRenderer t:
-                    FlushParticles();
+                    FlushParticles(frame);
                     SetClip(null, toScreen, 0f, frame, 0);
                     DrawWorldText(t, toScreen);
                     break;
             }
         }
-        FlushParticles();
+        FlushParticles(frame);
         SetClip(null, toScreen, 0f, frame, 0);
     }
 
     /// <summary>Draws the particles gathered so far, under the clip state they were gathered in.</summary>
-    private void FlushParticles() => _particleBatch.Flush(_shaderOn ? _clip.Shader : ParticleBatch.DefaultShader);
+    private void FlushParticles(FrameLayout frame) => _particleBatch.Flush(_shaderOn, frame);
 
     private void Gather(Engine.Scenes.SceneSystem scenes)
     {
@@ -209,11 +215,11 @@ public sealed class SceneRenderer : IDisposable
         var want = plane != Vector4.Zero || maskMode != 0;
         if (!want)
         {
-            if (_shaderOn) { FlushParticles(); ClipShader.End(); _shaderOn = false; }
+            if (_shaderOn) { FlushParticles(frame); ClipShader.End(); _shaderOn = false; }
             return;
         }
         if (_shaderOn && plane == _activePlane && maskMode == _activeMask) return;
-        FlushParticles();
+        FlushParticles(frame);
         // Uniforms apply to the whole pending batch, so what was queued under the old ones is drawn first.
         Rlgl.DrawRenderBatchActive();
         _clip.Begin(plane, maskMode);
