@@ -272,6 +272,30 @@ public sealed class EffectRecycleTests : IDisposable
     }
 
     [Fact]
+    public void AKeptCopyHoldsNothingOfWhereItPlayed()
+    {
+        var (host, templates) = Load();
+        using var _ = host;
+        var parent = PlayUnderANodeThenDestroyIt(host, templates["Bubble"]);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(1, templates["Bubble"].Recipe!.KeptCopies);
+        Assert.False(parent.IsAlive, "the destroyed parent is still reachable through the kept copy");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayUnderANodeThenDestroyIt(HeadlessHost host, NodeTemplate template)
+    {
+        var parent = new Node("holder");
+        host.Runtime.Scenes.SpawnEffect(template, At, Quaternion.Identity, parent);
+        host.Seconds(2f);
+        parent.Destroy();
+        host.Step();
+        return new WeakReference(parent);
+    }
+
+    [Fact]
     public void AReloadedSceneOrAnotherRuntimeNeverGetsAnOldRecipesCopy()
     {
         var (host, templates) = Load();
