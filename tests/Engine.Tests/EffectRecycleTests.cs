@@ -152,11 +152,14 @@ public sealed class EffectRecycleTests : IDisposable
             }
             old.Destroy();
             host.Step();
+            var between = new Node("between").Add<ShapeRenderer>();
 
             var reused = SpawnEffect(host, puff, At, Turned);
             var fresh = host.Runtime.Scenes.Spawn(puff, At, Turned);
             Assert.Same(old, reused);
             StateComparison.AssertSameState(fresh, reused);
+            // Equal draw keys fall back to creation order: a reused renderer is as new as its spawn.
+            Assert.All(Emitters(reused), e => Assert.InRange(e.CreationIndex, between.CreationIndex + 1, Emitters(fresh).Min(f => f.CreationIndex) - 1));
             AssertRunsAlike(host, fresh, reused, string.Join(", ", acts));
         }, iter: 500, threads: 1);
     }
@@ -269,6 +272,30 @@ public sealed class EffectRecycleTests : IDisposable
         host.Seconds(2f);
         Assert.Equal(0, host.Runtime.Scenes.Count<ParticleEmitter>());
         Assert.Equal(TreeRecipe.MaxKeptCopies, bubble.Recipe!.KeptCopies);
+    }
+
+    [Fact]
+    public void AKeptCopyHoldsNothingOfWhereItPlayed()
+    {
+        var (host, templates) = Load();
+        using var _ = host;
+        var parent = PlayUnderANodeThenDestroyIt(host, templates["Bubble"]);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(1, templates["Bubble"].Recipe!.KeptCopies);
+        Assert.False(parent.IsAlive, "the destroyed parent is still reachable through the kept copy");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayUnderANodeThenDestroyIt(HeadlessHost host, NodeTemplate template)
+    {
+        var parent = new Node("holder");
+        host.Runtime.Scenes.SpawnEffect(template, At, Quaternion.Identity, parent);
+        host.Seconds(2f);
+        parent.Destroy();
+        host.Step();
+        return new WeakReference(parent);
     }
 
     [Fact]

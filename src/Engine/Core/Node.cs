@@ -236,6 +236,9 @@ public sealed class Node
         }
     }
 
+    /// <summary>Forgets the parent of a dead root that is kept for reuse; it has left its parent's children already.</summary>
+    internal void LeavePlace() => Parent = null;
+
     /// <summary>Back to what the constructor made, with <paramref name="name"/>: a recycled effect's node, about to be built again.</summary>
     internal void ResetForReuse(string name)
     {

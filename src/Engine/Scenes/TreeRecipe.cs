@@ -140,6 +140,9 @@ internal sealed class TreeRecipe
         var nodeCount = 0;
         var componentCount = 0;
         if (!Matches(_roots[0], copy, ref nodeCount, ref componentCount)) return;
+        // Kept, the tree must not hold the place it played in (a level's nodes, its scene) from the collector.
+        copy.Nodes[0].LeavePlace();
+        foreach (var node in copy.Nodes) node.Scene = null;
         _kept.Push(copy);
     }
 
