@@ -152,11 +152,14 @@ public sealed class EffectRecycleTests : IDisposable
             }
             old.Destroy();
             host.Step();
+            var between = new Node("between").Add<ShapeRenderer>();
 
             var reused = SpawnEffect(host, puff, At, Turned);
             var fresh = host.Runtime.Scenes.Spawn(puff, At, Turned);
             Assert.Same(old, reused);
             StateComparison.AssertSameState(fresh, reused);
+            // Equal draw keys fall back to creation order: a reused renderer is as new as its spawn.
+            Assert.All(Emitters(reused), e => Assert.InRange(e.CreationIndex, between.CreationIndex + 1, Emitters(fresh).Min(f => f.CreationIndex) - 1));
             AssertRunsAlike(host, fresh, reused, string.Join(", ", acts));
         }, iter: 500, threads: 1);
     }
