@@ -16,6 +16,8 @@ internal sealed unsafe class ParticleBatch : IDisposable
     public const int QuadsPerMesh = 16384;
     /// <summary>Below this many particles a run goes through the shared batch.</summary>
     public const int MeshFrom = 512;
+    /// <summary>From this many a run is drawn in tiles: below it their fixed cost (a pass over the frame) outweighs the quads'.</summary>
+    public const int TilesFrom = 2048;
     // Inside the 2D projection's depth range (0 to 1 in front of the eye).
     private const float Depth = -0.5f;
 
@@ -67,8 +69,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
         if (n == 0) return;
         var run = _frame.Data + _runStart;
         if (n < MeshFrom) DrawThroughBatch(run, n);
-        else if (_tiles != null) _tiles.Draw(run, n, clipped, frame);
-        else DrawMeshes(run, n, clipped ? _clip.Shader : DefaultShader);
+        else if (n < TilesFrom || _tiles == null || !_tiles.Draw(run, n, clipped, frame)) DrawMeshes(run, n, clipped ? _clip.Shader : DefaultShader);
         _runStart = _count;
     }
 

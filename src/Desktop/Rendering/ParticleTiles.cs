@@ -15,6 +15,11 @@ internal sealed unsafe class ParticleTiles : IDisposable
     /// <summary>Smaller tiles waste fewer shader steps on particles that miss the pixel, at more sorting work.</summary>
     public const int TileSize = 4;
     private const int Row = ClipShader.ParticleRow;
+    // As many rows as every GL 3.3 must allow in a texture: 16 MB of places and 4 MB of colours at most.
+    private const int MaxCopies = Row * 1024;
+    // Beyond about five tiles a particle on average (particles wider than six pixels or so) the shader's steps over
+    // particles that miss the pixel cost more than quads would under a software GL.
+    private const int MaxCopiesEach = 5;
     private const int GlFloat = 0x1406;
     private const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlNearest = 0x2600;
 
@@ -52,11 +57,16 @@ internal sealed unsafe class ParticleTiles : IDisposable
     /// <summary>Call once a frame before the first run: the frame's textures may be refilled again.</summary>
     public void NewFrame() => _runOfFrame = 0;
 
-    /// <summary>Draws <paramref name="n"/> particles in order, clipped by the clip shader's state when <paramref name="clipped"/>.</summary>
-    public void Draw(ParticlePoint* run, int n, bool clipped, FrameLayout frame)
+    /// <summary>
+    /// Draws <paramref name="n"/> particles in order, clipped by the clip shader's state when <paramref name="clipped"/>.
+    /// False, with nothing drawn, when they would not fit the particle texture or are too large to gain from tiles.
+    /// </summary>
+    public bool Draw(ParticlePoint* run, int n, bool clipped, FrameLayout frame)
     {
-        _bins.Sort(run, n, frame.WindowWidth, frame.WindowHeight, TileSize, (frame.X, frame.Y, frame.Width, frame.Height), Row);
-        if (_bins.Total == 0) return;
+        if (!_bins.Sort(run, n, frame.WindowWidth, frame.WindowHeight, TileSize, (frame.X, frame.Y, frame.Width, frame.Height),
+                (int)Math.Min(MaxCopies, (long)n * MaxCopiesEach), Row))
+            return false;
+        if (_bins.Total == 0) return true;
         var textures = Upload((_bins.Total + Row - 1) / Row);
         float l = frame.X, t = frame.Y, r = frame.X + frame.Width, b = frame.Y + frame.Height;
         var quad = stackalloc Vector2[6] { new(l, t), new(l, b), new(r, b), new(l, t), new(r, b), new(r, t) };
@@ -71,6 +81,7 @@ internal sealed unsafe class ParticleTiles : IDisposable
         Rlgl.DisableVertexArray();
         ClipShader.EndTiles();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        return true;
     }
 
     private RunTextures Upload(int rows)

@@ -39,23 +39,31 @@ internal sealed unsafe class TileBins : IDisposable
 
     public uint* Colors => _colors.Data;
 
-    /// <summary>Sorts <paramref name="n"/> particles into <paramref name="tileSize"/>-pixel tiles of a window, keeping only what falls inside <paramref name="clip"/> (x, y, width, height in pixels).</summary>
+    /// <summary>
+    /// Sorts <paramref name="n"/> particles into <paramref name="tileSize"/>-pixel tiles of a window, keeping only what
+    /// falls inside <paramref name="clip"/> (x, y, width, height in pixels). False, with nothing sorted, when the
+    /// copies would pass <paramref name="maxCopies"/> (large particles touch many tiles each).
+    /// </summary>
     /// <param name="rowPad">Place and colour room is rounded up to whole rows of this many, so they can be uploaded as rows.</param>
-    public void Sort(ParticlePoint* run, int n, int windowWidth, int windowHeight, int tileSize, (int X, int Y, int Width, int Height) clip, int rowPad = 1)
+    public bool Sort(ParticlePoint* run, int n, int windowWidth, int windowHeight, int tileSize, (int X, int Y, int Width, int Height) clip,
+        int maxCopies = int.MaxValue, int rowPad = 1)
     {
         TilesX = (windowWidth + tileSize - 1) / tileSize;
         TilesY = (windowHeight + tileSize - 1) / tileSize;
         var tiles = TilesX * TilesY;
         Total = 0;
-        if (tiles <= 0) return;
+        if (tiles <= 0) return true;
         _counts.Ensure(tiles + 1);
         var counts = _counts.Data;
         new Span<int>(counts, tiles + 1).Clear();
         var bounds = new Bounds(clip, tileSize);
+        long copies = 0;
         // Counted one slot late, so that after the running sum each slot holds its tile's start.
         for (var i = 0; i < n; i++)
         {
             if (!bounds.Tiles(run[i], out var x0, out var y0, out var x1, out var y1)) continue;
+            copies += (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+            if (copies > maxCopies) return false;
             for (var ty = y0; ty <= y1; ty++)
             for (var tx = x0; tx <= x1; tx++) counts[ty * TilesX + tx + 1]++;
         }
@@ -87,6 +95,7 @@ internal sealed unsafe class TileBins : IDisposable
             var start = t == 0 ? 0 : counts[t - 1];
             lists[t] = new Vector4(start, counts[t] - start, 0f, 0f);
         }
+        return true;
     }
 
     public void Dispose()

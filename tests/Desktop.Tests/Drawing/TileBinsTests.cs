@@ -74,4 +74,15 @@ public sealed unsafe class TileBinsTests
         Assert.Empty(tiles[2]);
         Assert.Empty(tiles[3]);
     }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    public void ARunTooLargeForTheTexturesIsRefused(int maxCopies, bool sorted)
+    {
+        using var bins = new TileBins();
+        var run = new[] { P(4, 4, 2) }; // four tiles
+        fixed (ParticlePoint* p = run) Assert.Equal(sorted, bins.Sort(p, 1, 8, 8, 4, (0, 0, 8, 8), maxCopies));
+        Assert.Equal(sorted ? 4 : 0, bins.Total);
+    }
 }
