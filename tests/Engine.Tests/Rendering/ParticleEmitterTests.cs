@@ -32,6 +32,30 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void ParticlesPlayedBeforeTheNodeIsActiveSurviveItsActivation()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        // A finished emitter's array goes back to the pool with its particles still in it, far from the new one.
+        var old = Emitter(host, x => { x.burst = 5; x.rate = 0f; x.lifetime = 100f; x.speed = 0f; });
+        old.Node.Transform.Position = new Vector3(50, 50, 0);
+        host.Step(0.1f);
+        old.Node.Destroy();
+        host.Step(0.1f);
+
+        var node = new Node("later");
+        node.SetActive(false);
+        node.Transform.Position = new Vector3(-3, 1, 0);
+        var e = node.Add<ParticleEmitter>();
+        (e.burst, e.rate, e.lifetime, e.speed, e.playOnStart) = (5, 0f, 100f, 0f, false);
+        e.Play();
+        node.SetActive(true);
+        host.Step(0.1f);
+
+        Assert.Equal(5, e.ParticleCount);
+        Assert.All(e.Particles.ToArray(), p => Assert.Equal(new Vector2(-3, 1), p.Position));
+    }
+
+    [Fact]
     public void ANonLoopingEmitterStopsAfterItsDuration()
     {
         using var host = new HeadlessHost(new RuntimeOptions());
