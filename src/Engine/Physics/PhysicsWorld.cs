@@ -202,8 +202,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         var solid = b.Solid;
         if (solid == null) return;
-        // Called on every change of shape or type: the body may now overlap others.
-        _jolted = true;
         if (solid.BodyType == AetherBodyType.Dynamic)
         {
             solid.ResetMassData();
@@ -213,12 +211,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             if (m0 > 0f && i0 > 0f && !b.freezeRotation) solid.Inertia = i0 * (b.mass / m0);
         }
         MeasureShapes(b);
+        // Called on every change of shape or type: a body with solid shapes may now overlap others.
+        if (b.Thinnest != float.PositiveInfinity) _jolted = true;
     }
 
-    /// <summary>A body put somewhere by hand, not by the solver.</summary>
+    /// <summary>A body put somewhere by hand, not by the solver; with only triggers it can push nothing.</summary>
     internal void Teleported(Body2D b)
     {
-        _jolted = true;
+        if (b.Thinnest != float.PositiveInfinity) _jolted = true;
         b.SteppedFrom = b.Solid!.Position;
     }
 
@@ -311,7 +311,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             var pos = new Vector2(pose.M31, pose.M32);
             if (!Body2D.IsFinite(pos)) { c.Refuse("position", pos.ToString()); pos = default; }
             anchor = _world.CreateBody(ToAether(pos), AngleOf(c.Transform.WorldMatrix), AetherBodyType.Static);
-            _jolted = true;
+            if (!c.isTrigger) _jolted = true;
             c.OwnStatic = anchor;
             Matrix3x2.Invert(pose, out var inv);
             toBody = world * inv;
@@ -427,7 +427,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         var pos = new Vector2(pose.M31, pose.M32);
         if (!Body2D.IsFinite(pos)) { c.Refuse("node position", pos.ToString()); return; }
         c.OwnStatic!.SetTransform(ToAether(pos), AngleOf(t.WorldMatrix));
-        _jolted = true;
+        if (!c.isTrigger) _jolted = true;
         WakeAround(c);
     }
 

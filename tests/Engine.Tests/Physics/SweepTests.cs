@@ -79,6 +79,26 @@ public class SweepTests
         Assert.Equal(8, SweptIn(rig, 8));
     }
 
+    [Theory]
+    [InlineData(true, 2)]    // a moving water area pushes nothing
+    [InlineData(false, 8)]   // a solid put down by hand may overlap what is there
+    public void NodeMovedByHandIsSweptOnlyWhenItIsSolid(bool trigger, int swept)
+    {
+        using var rig = new PhysicsRig();
+        var mover = new Node("mover").Add<Body2D>();
+        mover.BodyType = BodyType2D.Kinematic;
+        mover.Node.Add<BoxCollider2D>().IsTrigger = trigger;
+        mover.Node.Transform.LocalPosition = new Vector3(-5f, 0f, 0f);
+        rig.Steps(4);
+        var before = rig.World.SweptSteps;
+        for (var i = 0; i < 8; i++)
+        {
+            mover.Node.Transform.LocalPosition = new Vector3(-5f, 0.001f * i, 0f);
+            rig.Steps(1);
+        }
+        Assert.Equal(swept, rig.World.SweptSteps - before);
+    }
+
     private static long SweptIn(PhysicsRig rig, int steps)
     {
         var before = rig.World.SweptSteps;
