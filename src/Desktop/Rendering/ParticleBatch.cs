@@ -47,9 +47,6 @@ internal sealed unsafe class ParticleBatch : IDisposable
     /// <summary>Why particles are drawn as quads rather than in tiles, or null when they are in tiles.</summary>
     public string? QuadsBecause { get; }
 
-    /// <summary>Particles added and not yet drawn.</summary>
-    public int Count => _count - _runStart;
-
     /// <summary>The window library's own shader, for draws without clipping.</summary>
     public static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
