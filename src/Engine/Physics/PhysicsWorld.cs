@@ -448,7 +448,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 continue;
             }
             var moved = (sp.X - b.SteppedFrom.X) * (sp.X - b.SteppedFrom.X) + (sp.Y - b.SteppedFrom.Y) * (sp.Y - b.SteppedFrom.Y);
-            if (moved > _movedMax * _movedMax) _movedMax = MathF.Sqrt(moved);
+            if (moved > _movedMax * _movedMax && b.Thinnest != float.PositiveInfinity) _movedMax = MathF.Sqrt(moved);
             b.SteppedFrom = sp;
             if (!b.FarReported && (MathF.Abs(sp.X) > FarLimit || MathF.Abs(sp.Y) > FarLimit))
             {
