@@ -18,6 +18,8 @@ internal sealed unsafe class ParticleBatch : IDisposable
     public const int MeshFrom = 512;
     /// <summary>From this many a run is drawn in tiles: below it their fixed cost (a pass over the frame) outweighs the quads'.</summary>
     public const int TilesFrom = 2048;
+    /// <summary>When set (to anything), particles are drawn as quads whatever the GL allows.</summary>
+    public const string QuadsVariable = "BUOYANT_PARTICLE_QUADS";
     // Inside the 2D projection's depth range (0 to 1 in front of the eye).
     private const float Depth = -0.5f;
 
@@ -35,15 +37,15 @@ internal sealed unsafe class ParticleBatch : IDisposable
     {
         _disc = disc;
         _clip = clip;
-        _tiles = ParticleTiles.Open(clip, disc, out var whyNot);
+        string? whyNot = null;
+        // A way back to the quads where a GL draws the tiles wrongly, and the picture the tiles are checked against.
+        if (Environment.GetEnvironmentVariable(QuadsVariable) is { Length: > 0 }) whyNot = $"{QuadsVariable} is set";
+        else _tiles = ParticleTiles.Open(clip, disc, out whyNot);
         if (_tiles == null) QuadsBecause = $"Particles are drawn as quads: {whyNot}.";
     }
 
     /// <summary>Why particles are drawn as quads rather than in tiles, or null when they are in tiles.</summary>
     public string? QuadsBecause { get; }
-
-    /// <summary>Particles added and not yet drawn.</summary>
-    public int Count => _count - _runStart;
 
     /// <summary>The window library's own shader, for draws without clipping.</summary>
     public static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
