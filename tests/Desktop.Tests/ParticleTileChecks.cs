@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Buoyant.Desktop.Tests;
 
 /// <summary>
-/// The check scene's masked sparks (one run of 2,300 in two colours, the second laid over the first) drawn in
-/// tiles and, with the tiles switched off, as quads: the two pictures must agree.
+/// The sparks scene drawn in tiles and, with the tiles switched off, as quads: the two pictures must agree. It has a
+/// plane-clipped run and a masked run, a shape sorted between them and a later run of two emitters laid over both,
+/// all in see-through colours.
 /// </summary>
 public sealed class ParticleTileChecks
 {
@@ -13,7 +14,7 @@ public sealed class ParticleTileChecks
     {
         var file = Path.Combine(dir, quads ? "quads.png" : "tiles.png");
         var environment = new Dictionary<string, string> { [ParticleBatch.QuadsVariable] = quads ? "1" : "" };
-        var run = ProgramRunner.Run(true, ["--content", ProgramRunner.FixtureContent, "--open-level", "Check", "--frames", "5",
+        var run = ProgramRunner.Run(true, ["--content", ProgramRunner.FixtureContent, "--open-level", "Sparks", "--frames", "5",
             "--screenshot", file, "--data-dir", Path.Combine(dir, quads ? "q" : "t"), "--seed", "3"], withoutDisplay: false, environment);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         return (PngImage.Load(file), run.Output + run.Error);
@@ -29,7 +30,7 @@ public sealed class ParticleTileChecks
             var (quads, quadLog) = Shoot(dir, quads: true);
             Assert.DoesNotContain("drawn as quads", tileLog);
             Assert.Contains($"drawn as quads: {ParticleBatch.QuadsVariable} is set", quadLog);
-            static bool Spark(Color c) => c.R > 200 && c.G < 120 && c.B > 200;
+            static bool Spark(Color c) => !PngImage.Near(c, 0x1B, 0x2A, 0x41, 3);
             int sparks = 0, apart = 0;
             for (var y = 0; y < quads.Height; y++)
             for (var x = 0; x < quads.Width; x++)
@@ -39,7 +40,7 @@ public sealed class ParticleTileChecks
                 // Blending once instead of step by step may round a level differently; more is a different picture.
                 if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) apart++;
             }
-            Assert.True(sparks > 2000, $"only {sparks} spark pixels to compare");
+            Assert.True(sparks > 20000, $"only {sparks} pixels off the backdrop to compare");
             Assert.True(apart <= 8, $"{apart} pixels differ between tiles and quads");
         }
         finally
