@@ -61,7 +61,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         if (!_worldUsed || _bodyCount != 0 || _colliderCount != 0 || _stepping) return;
         _world = NewSolverWorld();
         _worldUsed = false;
-        _bounceMax = 0f;
+        // What the sweeps know starts afresh too, as on a fresh launch.
+        _bounceMax = _movedMax = 0f;
+        _jolted = false;
     }
 
     /// <summary>The physics of <paramref name="runtime"/>.</summary>
