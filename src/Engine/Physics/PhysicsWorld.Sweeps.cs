@@ -45,6 +45,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds one body's motion to the step's bound (speed in units per second, acceleration in units per second squared).</summary>
     private void NoteMotion(Body2D b, AetherBody solid, float accelerationSq)
     {
+        // With only triggers a body strikes nothing and crosses nothing.
+        if (b.Thinnest == float.PositiveInfinity) return;
         if (b.Thinnest < _thinnestMoving) _thinnestMoving = b.Thinnest;
         if (!solid.Awake) return;
         var v = solid.LinearVelocity;

@@ -61,7 +61,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         if (!_worldUsed || _bodyCount != 0 || _colliderCount != 0 || _stepping) return;
         _world = NewSolverWorld();
         _worldUsed = false;
-        _bounceMax = 0f;
+        // What the sweeps know starts afresh too, as on a fresh launch.
+        _bounceMax = _movedMax = 0f;
+        _jolted = false;
     }
 
     /// <summary>The physics of <paramref name="runtime"/>.</summary>
@@ -448,7 +450,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 continue;
             }
             var moved = (sp.X - b.SteppedFrom.X) * (sp.X - b.SteppedFrom.X) + (sp.Y - b.SteppedFrom.Y) * (sp.Y - b.SteppedFrom.Y);
-            if (moved > _movedMax * _movedMax) _movedMax = MathF.Sqrt(moved);
+            if (moved > _movedMax * _movedMax && b.Thinnest != float.PositiveInfinity) _movedMax = MathF.Sqrt(moved);
             b.SteppedFrom = sp;
             if (!b.FarReported && (MathF.Abs(sp.X) > FarLimit || MathF.Abs(sp.Y) > FarLimit))
             {

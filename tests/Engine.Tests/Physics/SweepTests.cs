@@ -80,20 +80,24 @@ public class SweepTests
     }
 
     [Theory]
-    [InlineData(true, 2)]    // a moving water area pushes nothing
-    [InlineData(false, 8)]   // a solid put down by hand may overlap what is there
-    public void NodeMovedByHandIsSweptOnlyWhenItIsSolid(bool trigger, int swept)
+    [InlineData(true, false, 2)]    // a moving water area pushes nothing
+    [InlineData(false, false, 8)]   // a solid put down by hand may overlap what is there
+    [InlineData(true, true, 2)]     // nor does a fast one
+    [InlineData(false, true, 8)]    // 1 unit a step
+    public void KinematicMoverIsSweptOnlyWhenItIsSolid(bool trigger, bool fast, int swept)
     {
         using var rig = new PhysicsRig();
+        Floating(rig, "ball", new Vector2(5f, 0f), 0.1f);
         var mover = new Node("mover").Add<Body2D>();
         mover.BodyType = BodyType2D.Kinematic;
         mover.Node.Add<BoxCollider2D>().IsTrigger = trigger;
         mover.Node.Transform.LocalPosition = new Vector3(-5f, 0f, 0f);
         rig.Steps(4);
+        if (fast) mover.Velocity = new Vector2(0f, 50f);
         var before = rig.World.SweptSteps;
         for (var i = 0; i < 8; i++)
         {
-            mover.Node.Transform.LocalPosition = new Vector3(-5f, 0.001f * i, 0f);
+            if (!fast) mover.Node.Transform.LocalPosition = new Vector3(-5f, 0.001f * i, 0f);
             rig.Steps(1);
         }
         Assert.Equal(swept, rig.World.SweptSteps - before);
