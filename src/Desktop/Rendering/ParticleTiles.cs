@@ -98,7 +98,7 @@ internal sealed unsafe class ParticleTiles : IDisposable
                 Rlgl.UnloadTexture(t.Places);
                 Rlgl.UnloadTexture(t.Colors);
             }
-            t.Rows = Math.Max(rows, t.Rows * 2);
+            t.Rows = GrownRows(t.Rows, rows);
             t.Places = NewTexture(Row, t.Rows, PixelFormat.UncompressedR32G32B32A32);
             t.Colors = NewTexture(Row, t.Rows, PixelFormat.UncompressedR8G8B8A8);
         }
@@ -108,6 +108,9 @@ internal sealed unsafe class ParticleTiles : IDisposable
         Rlgl.UpdateTexture(t.Colors, 0, 0, Row, rows, PixelFormat.UncompressedR8G8B8A8, _bins.Colors);
         return t;
     }
+
+    /// <summary>Rows of particle texture to make room for <paramref name="need"/>, doubling what there was.</summary>
+    internal static int GrownRows(int have, int need) => Math.Min(MaxCopies / Row, Math.Max(need, have * 2));
 
     private static uint NewTexture(int width, int height, PixelFormat format)
     {
