@@ -4,16 +4,13 @@ namespace Buoyant.Engine.Core;
 /// Behaviours that receive one per-frame or per-step hook. Destroyed entries are skipped by the walk and
 /// closed up after one, once the deaths noted since the last time reach half the list, so a walk never
 /// allocates, never sees a removed slot shift, and a death costs the same whatever the list's length.
-/// Each entry remembers the <see cref="Behaviour.Life"/> it was added in: a recycled behaviour's old entry
-/// reads as empty, never as a second copy of the new one.
+/// Entries are <see cref="LifeEntry"/>s, so a recycled behaviour's old entry reads as empty.
 /// </summary>
 internal sealed class HookList
 {
-    private Entry[] _items = new Entry[64];
+    private LifeEntry[] _items = new LifeEntry[64];
     private int _count;
     private int _deaths;
-
-    private readonly record struct Entry(Behaviour Behaviour, int Life);
 
     public int Count => _count;
 
@@ -23,14 +20,14 @@ internal sealed class HookList
         get
         {
             var e = _items[index];
-            return e.Behaviour.Life == e.Life ? e.Behaviour : null;
+            return e.IsCurrent ? e.Behaviour : null;
         }
     }
 
     public void Add(Behaviour behaviour)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = new Entry(behaviour, behaviour.Life);
+        _items[_count++] = new LifeEntry(behaviour);
     }
 
     public void NoteDead() => _deaths++;
@@ -42,7 +39,7 @@ internal sealed class HookList
         for (var read = 0; read < _count; read++)
         {
             var e = _items[read];
-            if (!e.Behaviour.Destroyed && e.Behaviour.Life == e.Life) _items[write++] = e;
+            if (!e.Behaviour.Destroyed && e.IsCurrent) _items[write++] = e;
         }
         Array.Clear(_items, write, _count - write);
         _count = write;

@@ -6,8 +6,8 @@ namespace Buoyant.Engine.Scenes;
 /// Live behaviours by type (a behaviour is listed under its own type and every base type up to
 /// <see cref="Behaviour"/>), each list in creation order. A behaviour that leaves stays in its lists as a
 /// gap that readers pass over; a list closes its gaps once they outnumber its members, so leaving costs
-/// the same whatever the size of the scene. An entry remembers the <see cref="Behaviour.Life"/> it was
-/// listed in, so a recycled behaviour's old entry stays a gap after it is listed again.
+/// the same whatever the size of the scene. Entries are <see cref="LifeEntry"/>s, so a recycled behaviour's
+/// old entry stays a gap after it is listed again.
 /// </summary>
 internal sealed class BehaviourRegistry
 {
@@ -16,7 +16,7 @@ internal sealed class BehaviourRegistry
 
     internal sealed class Members
     {
-        private readonly List<(Behaviour Behaviour, int Life)> _items = new();
+        private readonly List<LifeEntry> _items = new();
         public int Gaps;
 
         public int Count => _items.Count;
@@ -26,16 +26,16 @@ internal sealed class BehaviourRegistry
         {
             get
             {
-                var (b, life) = _items[index];
-                return b.Registered && b.Life == life ? b : null;
+                var e = _items[index];
+                return e.Behaviour.Registered && e.IsCurrent ? e.Behaviour : null;
             }
         }
 
-        public void Add(Behaviour b) => _items.Add((b, b.Life));
+        public void Add(Behaviour b) => _items.Add(new LifeEntry(b));
 
         public void CloseGaps()
         {
-            _items.RemoveAll(static x => !x.Behaviour.Registered || x.Behaviour.Life != x.Life);
+            _items.RemoveAll(static x => !x.Behaviour.Registered || !x.IsCurrent);
             Gaps = 0;
         }
     }
