@@ -263,6 +263,24 @@ public sealed class EffectRecycleTests : IDisposable
     }
 
     [Fact]
+    public void AMaterialHandedToACopyStaysItsGiversWhenTheTreeIsReused()
+    {
+        var (host, templates) = Load();
+        using var _ = host;
+        var shared = new Material("shared");
+        var other = new Node("other").Add<ShapeRenderer>();
+        other.SetMaterials(shared);
+        var old = SpawnEffect(host, templates["Bubble"], At, Quaternion.Identity);
+        var own = old.Get<ParticleEmitter>()!.Material;
+        old.Get<ParticleEmitter>()!.SetMaterials(shared, own);
+        host.Seconds(2f);
+
+        Assert.Same(old, SpawnEffect(host, templates["Bubble"], At, Quaternion.Identity));
+        Assert.False(shared.IsDestroyed, "the reused copy destroyed a material another renderer draws with");
+        Assert.True(own.IsDestroyed, "the old copy's own instance came back to life with the tree");
+    }
+
+    [Fact]
     public void ATemplateKeepsAtMostItsCapOfFinishedCopies()
     {
         var (host, templates) = Load();

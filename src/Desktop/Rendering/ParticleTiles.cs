@@ -17,9 +17,6 @@ internal sealed unsafe class ParticleTiles : IDisposable
     private const int Row = ClipShader.ParticleRow;
     // As many rows as every GL 3.3 must allow in a texture: 16 MB of places and 4 MB of colours at most.
     private const int MaxCopies = Row * 1024;
-    // Beyond about five tiles a particle on average (particles wider than six pixels or so) the shader's steps over
-    // particles that miss the pixel cost more than quads would under a software GL.
-    private const int MaxCopiesEach = 5;
     private const int GlFloat = 0x1406;
     private const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlNearest = 0x2600;
 
@@ -59,12 +56,11 @@ internal sealed unsafe class ParticleTiles : IDisposable
 
     /// <summary>
     /// Draws <paramref name="n"/> particles in order, clipped by the clip shader's state when <paramref name="clipped"/>.
-    /// False, with nothing drawn, when they would not fit the particle texture or are too large to gain from tiles.
+    /// False, with nothing drawn, when they would not fit the particle texture.
     /// </summary>
     public bool Draw(ParticlePoint* run, int n, bool clipped, FrameLayout frame)
     {
-        if (!_bins.Sort(run, n, frame.WindowWidth, frame.WindowHeight, TileSize, (frame.X, frame.Y, frame.Width, frame.Height),
-                (int)Math.Min(MaxCopies, (long)n * MaxCopiesEach), Row))
+        if (!_bins.Sort(run, n, frame.WindowWidth, frame.WindowHeight, TileSize, (frame.X, frame.Y, frame.Width, frame.Height), MaxCopies, Row))
             return false;
         if (_bins.Total == 0) return true;
         var textures = Upload((_bins.Total + Row - 1) / Row);
@@ -102,7 +98,7 @@ internal sealed unsafe class ParticleTiles : IDisposable
                 Rlgl.UnloadTexture(t.Places);
                 Rlgl.UnloadTexture(t.Colors);
             }
-            t.Rows = Math.Max(rows, t.Rows * 2);
+            t.Rows = GrownRows(t.Rows, rows);
             t.Places = NewTexture(Row, t.Rows, PixelFormat.UncompressedR32G32B32A32);
             t.Colors = NewTexture(Row, t.Rows, PixelFormat.UncompressedR8G8B8A8);
         }
@@ -112,6 +108,9 @@ internal sealed unsafe class ParticleTiles : IDisposable
         Rlgl.UpdateTexture(t.Colors, 0, 0, Row, rows, PixelFormat.UncompressedR8G8B8A8, _bins.Colors);
         return t;
     }
+
+    /// <summary>Rows of particle texture to make room for <paramref name="need"/>, doubling what there was.</summary>
+    internal static int GrownRows(int have, int need) => Math.Min(MaxCopies / Row, Math.Max(need, have * 2));
 
     private static uint NewTexture(int width, int height, PixelFormat format)
     {

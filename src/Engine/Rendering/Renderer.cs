@@ -57,8 +57,10 @@ public abstract class Renderer : Behaviour
     private protected void ResetRenderer()
     {
         ResetLifecycle();
+        // Only its own instances: one handed over by SetMaterials is still its giver's, and may be drawn with elsewhere.
         if (_materials != null)
-            foreach (var m in _materials) m.Destroy();
+            foreach (var m in _materials)
+                if (m.Owner == this) m.Destroy();
         _materials = null;
         sortingOrder = 0;
         materials = [];

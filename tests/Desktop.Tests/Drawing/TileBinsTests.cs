@@ -86,3 +86,15 @@ public sealed unsafe class TileBinsTests
         Assert.Equal(sorted ? 4 : 0, bins.Total);
     }
 }
+
+public sealed class ParticleTextureRowsTests
+{
+    [Theory]
+    [InlineData(0, 3, 3)]
+    [InlineData(3, 5, 6)]
+    [InlineData(6, 20, 20)]
+    [InlineData(600, 700, 1024)]   // doubling past the rows every GL must allow would make a texture it may refuse
+    [InlineData(512, 1000, 1024)]
+    public void TheParticleTextureGrowsByDoublingUpToTheRowsEveryGlAllows(int have, int need, int expected) =>
+        Assert.Equal(expected, ParticleTiles.GrownRows(have, need));
+}
