@@ -50,7 +50,8 @@ public sealed class Body2D : Behaviour
             bodyType = value;
             if (Solid == null) return;
             Solid.BodyType = ToAether(value);
-            World!.ApplyMass(this);
+            World!.Retyped(this);
+            World.ApplyMass(this);
             if (value != BodyType2D.Static) Solid.Awake = true;
         }
     }

@@ -1,6 +1,6 @@
 using Buoyant.Engine.Core;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Buoyant.Engine.Physics;
 
@@ -64,13 +64,10 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
-    private bool OnBeginContact(Contact contact)
+    private void OnBeginContact(Fixture fa, Fixture fb)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (!fa.IsSensor && !fb.IsSensor) return true;
-        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) return true;
-        if (fa.Body.BodyType != AetherBodyType.Dynamic && fb.Body.BodyType != AetherBodyType.Dynamic) return true;
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a == b) return;
+        if (fa.Body.BodyType != AetherBodyType.Dynamic && fb.Body.BodyType != AetherBodyType.Dynamic) return;
         var key = TriggerPair.KeyOf(a, b);
         if (!_pairs.TryGetValue(key, out var pair))
         {
@@ -87,14 +84,10 @@ public sealed partial class PhysicsWorld
             if (pair.Limbo) pair.Limbo = false;
             else _events.Add(new TriggerEvent(pair.A, pair.B, true));
         }
-        return true;
     }
 
-    private void OnEndContact(Contact contact)
+    private void OnEndContact(Fixture fa, Fixture fb)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (!fa.IsSensor && !fb.IsSensor) return;
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
         if (!_pairs.TryGetValue(TriggerPair.KeyOf(a, b), out var pair) || pair.Count == 0) return;
         if (--pair.Count > 0) return;

@@ -5,6 +5,7 @@ using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Buoyant.Engine.Physics;
 
@@ -31,10 +32,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly List<Shape> _shapes = new(4);
     private readonly List<Collider2D> _adopt = new();
     private bool _stepping;
+    private SensorContacts _sensors = null!;
+    private readonly Action<Fixture, Fixture> _onBegin, _onEnd;
 
     public PhysicsWorld(EngineRuntime runtime)
     {
         _runtime = runtime;
+        _onBegin = OnBeginContact;
+        _onEnd = OnEndContact;
         // Gravity is the engine's (scaled per body); the solver's own stays off.
         _world = NewSolverWorld();
         nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
@@ -46,8 +51,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private AetherWorld NewSolverWorld()
     {
         var world = new AetherWorld(AetherVector2.Zero);
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
+        _sensors = new SensorContacts(world, _onBegin, _onEnd);
         return world;
     }
 
@@ -218,6 +222,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     }
 
     /// <summary>A body put somewhere by hand, not by the solver; with only triggers it can push nothing.</summary>
+    /// <summary>The solver forgets a body's contacts when its type changes; its trigger pairs do too.</summary>
+    internal void Retyped(Body2D b) => _sensors.Retyping(b.Solid!);
+
+    /// <summary>Trigger pairs held now (each pair of overlapping fat boxes with a trigger in it), for tests.</summary>
+    internal int SensorPairs => _sensors.Count;
+
     internal void Teleported(Body2D b)
     {
         if (b.Thinnest != float.PositiveInfinity) _jolted = true;
@@ -329,6 +339,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         foreach (var shape in _shapes)
         {
             var f = anchor.CreateFixture(shape);
+            _sensors.Made(f);
             f.IsSensor = c.isTrigger;
             f.Tag = c;
             f.Friction = c.friction;
@@ -346,7 +357,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         try
         {
             var anchor = c.Owner?.Solid ?? c.OwnStatic;
-            foreach (var f in c.Fixtures) anchor?.Remove(f);
+            if (anchor != null)
+                foreach (var f in c.Fixtures)
+                {
+                    _sensors.Removing(f);
+                    anchor.Remove(f);
+                }
             c.Fixtures.Clear();
             if (c.OwnStatic != null) { _world.Remove(c.OwnStatic); c.OwnStatic = null; }
             if (c.Owner != null)
