@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static readonly object SweepSwitch = new();
+    internal static readonly object SweepSwitch = new();
 
     /// <summary>The half-thickness of a body's solid shapes, and how far its shapes reach from its centre of mass (for spin).</summary>
     private static void MeasureShapes(Body2D b)

@@ -11,6 +11,9 @@ namespace Buoyant.Engine.Physics;
 /// Pairs are made when the broad phase pairs the fixtures, newest first, and tested at the point of the
 /// step where the solver tests its own contacts (a controller runs just before), only while either body
 /// moves, and dropped when the fat boxes part: the same answers, in the same order, as the solver's.
+/// One case is a step later: a sleeping body woken inside the solver's own contact pass (a solid contact of
+/// it starting or ending there) is tested here from the next step, where the solver would test its older
+/// sensor pairs in the same step. It matters only where that pair changed while both sides rested.
 /// </summary>
 internal sealed class SensorContacts : Controller
 {
