@@ -339,8 +339,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         foreach (var shape in _shapes)
         {
             var f = anchor.CreateFixture(shape);
-            _sensors.Made(f);
             f.IsSensor = c.isTrigger;
+            _sensors.Made(f);
             f.Tag = c;
             f.Friction = c.friction;
             f.Restitution = c.bounciness;

@@ -28,6 +28,8 @@ internal sealed class SensorContacts : Controller
     private readonly Stack<SensorContact> _free = new();
     private SensorContact? _head;
     private DistanceProxy[] _shapes = new DistanceProxy[64];
+    // By broad-phase proxy: most pairs it reports are solid, and go on to the solver on this alone.
+    private bool[] _sensor = new bool[64];
 
     public SensorContacts(World world, Action<Fixture, Fixture> began, Action<Fixture, Fixture> ended)
     {
@@ -44,20 +46,27 @@ internal sealed class SensorContacts : Controller
     /// <summary>Sensor pairs held now.</summary>
     public int Count => _byProxies.Count;
 
-    /// <summary>Keeps the proxies of a fixture's shape; call after it was made, before the next step.</summary>
+    /// <summary>Keeps the proxies of a fixture's shape; call once it is made and its sensor flag set, before the next step.</summary>
     public void Made(Fixture f)
     {
         for (var i = 0; i < f.ProxyCount; i++)
         {
             var proxy = f.Proxies[i];
-            if (proxy.ProxyId >= _shapes.Length) Array.Resize(ref _shapes, Math.Max(proxy.ProxyId + 1, _shapes.Length * 2));
+            if (proxy.ProxyId >= _shapes.Length)
+            {
+                var size = Math.Max(proxy.ProxyId + 1, _shapes.Length * 2);
+                Array.Resize(ref _shapes, size);
+                Array.Resize(ref _sensor, size);
+            }
             _shapes[proxy.ProxyId] = new DistanceProxy(f.Shape, proxy.ChildIndex);
+            _sensor[proxy.ProxyId] = f.IsSensor;
         }
     }
 
     /// <summary>Drops the pairs of a fixture about to be removed, in the order the solver drops its contacts.</summary>
     public void Removing(Fixture f)
     {
+        for (var i = 0; i < f.ProxyCount; i++) _sensor[f.Proxies[i].ProxyId] = false;
         for (var c = _head; c != null;)
         {
             var next = c.Next;
@@ -79,11 +88,9 @@ internal sealed class SensorContacts : Controller
 
     private void OnPair(int proxyIdA, int proxyIdB)
     {
-        var pa = _broadPhase.GetProxy(proxyIdA);
-        var pb = _broadPhase.GetProxy(proxyIdB);
-        var fa = pa.Fixture;
-        var fb = pb.Fixture;
-        if (!fa.IsSensor && !fb.IsSensor) { _solverPairs(proxyIdA, proxyIdB); return; }
+        if (!_sensor[proxyIdA] && !_sensor[proxyIdB]) { _solverPairs(proxyIdA, proxyIdB); return; }
+        var fa = _broadPhase.GetProxy(proxyIdA).Fixture;
+        var fb = _broadPhase.GetProxy(proxyIdB).Fixture;
         var ba = fa.Body;
         var bb = fb.Body;
         if (ba == bb) return;
