@@ -81,7 +81,7 @@ internal sealed class SensorContacts : Controller
         for (var c = _head; c != null;)
         {
             var next = c.Next;
-            if (c.FixtureA.Body == b || c.FixtureB.Body == b) Destroy(c);
+            if (c.BodyA == b || c.BodyB == b) Destroy(c);
             c = next;
         }
     }
@@ -115,6 +115,11 @@ internal sealed class SensorContacts : Controller
     {
         c.FixtureA = fa;
         c.FixtureB = fb;
+        c.BodyA = fa.Body;
+        c.BodyB = fb.Body;
+        // A change of type drops the pair (see Retyping), so this holds for its life.
+        c.MovesA = c.BodyA.BodyType != BodyType.Static;
+        c.MovesB = c.BodyB.BodyType != BodyType.Static;
         c.ProxyA = idA;
         c.ProxyB = idB;
         c.ShapeA = _shapes[idA];
@@ -130,10 +135,10 @@ internal sealed class SensorContacts : Controller
         for (var c = _head; c != null;)
         {
             var next = c.Next;
-            var ba = c.FixtureA.Body;
-            var bb = c.FixtureB.Body;
+            var ba = c.BodyA;
+            var bb = c.BodyB;
             // Resting against resting: the pair keeps what it was.
-            if (!(ba.Awake && ba.BodyType != BodyType.Static) && !(bb.Awake && bb.BodyType != BodyType.Static)) { c = next; continue; }
+            if (!(c.MovesA && ba.Awake) && !(c.MovesB && bb.Awake)) { c = next; continue; }
             if (!_broadPhase.TestOverlap(c.ProxyA, c.ProxyB)) { Destroy(c); c = next; continue; }
             var input = new DistanceInput
             {
@@ -164,6 +169,7 @@ internal sealed class SensorContacts : Controller
         _byProxies.Remove(c.Key);
         c.Next = c.Prev = null;
         c.FixtureA = c.FixtureB = null!;
+        c.BodyA = c.BodyB = null!;
         c.ShapeA = c.ShapeB = default;
         _free.Push(c);
     }
@@ -176,9 +182,12 @@ internal sealed class SensorContact
 {
     public Fixture FixtureA = null!;
     public Fixture FixtureB = null!;
+    public Body BodyA = null!;
+    public Body BodyB = null!;
     public int ProxyA, ProxyB;
     public DistanceProxy ShapeA, ShapeB;
     public long Key;
     public bool Touching;
+    public bool MovesA, MovesB;
     public SensorContact? Prev, Next;
 }
