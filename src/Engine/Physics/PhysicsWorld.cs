@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly List<Collider2D> _parkedColliders = new();
     private readonly List<Shape> _shapes = new(4);
     private readonly List<Collider2D> _adopt = new();
-    private readonly SolverBodyPool _bodyPool = new();
     private bool _stepping;
 
     public PhysicsWorld(EngineRuntime runtime)
@@ -163,7 +162,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         var pos = new Vector2(p.X, p.Y);
         if (!Body2D.IsFinite(pos)) { b.Refuse("position", pos.ToString()); pos = default; }
         var angle = AngleOf(t.WorldMatrix);
-        var solid = _bodyPool.Create(_world, ToAether(pos), angle, Body2D.ToAether(b.bodyType));
+        var solid = _world.CreateBody(ToAether(pos), angle, Body2D.ToAether(b.bodyType));
         solid.IgnoreGravity = true;
         solid.Tag = b;
         solid.LinearDamping = b.linearDamping;
@@ -313,7 +312,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             var pose = PoseOf(c.Transform.WorldMatrix);
             var pos = new Vector2(pose.M31, pose.M32);
             if (!Body2D.IsFinite(pos)) { c.Refuse("position", pos.ToString()); pos = default; }
-            anchor = _bodyPool.Create(_world, ToAether(pos), AngleOf(c.Transform.WorldMatrix), AetherBodyType.Static);
+            anchor = _world.CreateBody(ToAether(pos), AngleOf(c.Transform.WorldMatrix), AetherBodyType.Static);
             if (!c.isTrigger) _jolted = true;
             c.OwnStatic = anchor;
             Matrix3x2.Invert(pose, out var inv);
