@@ -17,6 +17,10 @@ namespace Buoyant.Benchmarks.Physics;
 [MemoryDiagnoser]
 [WarmupCount(6)]
 [IterationCount(15)]
+// A fixed count, so both sides take the very same steps: the scene drifts over thousands of steps (at 1,600 bodies
+// a quarter of the touching contacts come apart), and counts fitted to each side's speed measured the slower side
+// over fewer, earlier steps.
+[InvocationCount(1024)]
 public class PhysicsBench
 {
     private const int SettleSteps = 300;

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Numerics;
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Hosting;
+using Buoyant.Engine.Physics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Buoyant.Benchmarks.Physics;
+
+/// <summary>
+/// The two sides of <see cref="PhysicsBench"/> stepped in turn in one process: whether they are the same workload
+/// (positions, awake bodies, contacts) and where the solver's own time goes on each.
+/// </summary>
+public static class PhysicsCompareHarness
+{
+    public static int Run(string[] args)
+    {
+        // --only engine|raw: one side alone in the process, as each side of the benchmark runs; --pad: the raw
+        // bodies allocated between live objects of about the engine's size per ball.
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+        var pad = args.Contains("--pad");
+        args = args.Where((a, i) => a != "--only" && a != "--pad" && (i == 0 || args[i - 1] != "--only")).ToArray();
+        var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [400, 1600];
+        foreach (var count in counts)
+        {
+            using var host = new HeadlessHost(new RuntimeOptions());
+            host.Runtime.MakeCurrent();
+            var layer = PhysicsWorld.Of(host.Runtime);
+            layer.FixedSweeps = false;
+            var bodies = only == "raw" ? [] : EngineScene(count);
+            var raw = new RawScene(only == "engine" ? 0 : count, pad);
+            var solver = layer.Solver;
+            const int settle = 300, steps = 3000;
+            long engineTicks = 0, rawTicks = 0;
+            var eParts = new double[5];
+            var rParts = new double[5];
+            var firstDiff = -1;
+            for (var s = 0; s < settle + steps; s++)
+            {
+                var e0 = layer.SolverTicks;
+                if (only != "raw") host.Step(PhysicsBenchScene.Step);
+                var e1 = layer.SolverTicks - e0;
+                nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+                var r0 = Stopwatch.GetTimestamp();
+                raw.Step();
+                var r1 = Stopwatch.GetTimestamp() - r0;
+                if (s >= settle)
+                {
+                    engineTicks += e1;
+                    rawTicks += r1;
+                    Add(eParts, solver);
+                    Add(rParts, raw.World);
+                }
+                if (firstDiff < 0 && only == null)
+                    for (var i = 0; i < count; i++)
+                        if (bodies[i].Position != new Vector2(raw.Bodies[i].Position.X, raw.Bodies[i].Position.Y)) { firstDiff = s; break; }
+                if (s == settle || s == settle + steps - 1)
+                {
+                    Console.WriteLine($"{count} step {s}: engine {Describe(solver)}");
+                    Console.WriteLine($"{count} step {s}: raw    {Describe(raw.World)}");
+                }
+            }
+            double Us(long t) => t * 1e6 / Stopwatch.Frequency / steps;
+            Console.WriteLine($"{count} bodies: first step with a position differing: {(firstDiff < 0 ? "none" : firstDiff.ToString())}");
+            Console.WriteLine($"{count} bodies: solver step engine {Us(engineTicks):0.0} µs, raw {Us(rawTicks):0.0} µs (incl. raw's force loop)");
+            string Parts(double[] p) => $"new contacts {p[0] / steps:0.0}, collide {p[1] / steps:0.0}, solve {p[2] / steps:0.0}, toi {p[3] / steps:0.0}, total {p[4] / steps:0.0}";
+            Console.WriteLine($"{count} bodies: engine world's own timers (µs/step): {Parts(eParts)}");
+            Console.WriteLine($"{count} bodies: raw world's own timers (µs/step):    {Parts(rParts)}");
+        }
+        return 0;
+    }
+
+    // The world's timers hold stopwatch ticks read as TimeSpan ticks.
+    private static void Add(double[] parts, World w)
+    {
+        double Us(TimeSpan t) => t.Ticks * 1e6 / Stopwatch.Frequency;
+        parts[0] += Us(w.NewContactsTime);
+        parts[1] += Us(w.ContactsUpdateTime);
+        parts[2] += Us(w.SolveUpdateTime);
+        parts[3] += Us(w.ContinuousPhysicsTime);
+        parts[4] += Us(w.UpdateTime);
+    }
+
+    private static string Describe(World w)
+    {
+        int awake = 0, dynamic = 0, contacts = 0, touching = 0, enabled = 0, fixtures = 0;
+        foreach (var b in w.BodyList)
+        {
+            fixtures += b.FixtureList.Count;
+            if (b.BodyType != BodyType.Dynamic) continue;
+            dynamic++;
+            if (b.Awake) awake++;
+        }
+        for (var c = w.ContactList.Next; c != w.ContactList; c = c.Next)
+        {
+            contacts++;
+            if (c.IsTouching) touching++;
+            if (c.Enabled) enabled++;
+        }
+        return $"bodies {w.BodyList.Count} (dynamic {dynamic}, awake {awake}), fixtures {fixtures}, proxies {w.ProxyCount}, contacts {contacts} (touching {touching}, enabled {enabled})";
+    }
+
+    private static Body2D[] EngineScene(int count)
+    {
+        var clock = new Node("water").Add<PhysicsBenchClock>();
+        clock.Count = count;
+        var walls = new Node("walls").Add<EdgeCollider2D>();
+        var h = PhysicsBenchScene.BoxSize(count) / 2f;
+        walls.Loop = true;
+        walls.Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
+        var bodies = new Body2D[count];
+        for (var i = 0; i < count; i++)
+        {
+            var node = new Node("ball");
+            node.Transform.LocalPosition = new Vector3(PhysicsBenchScene.Start(i, count), 0f);
+            var body = node.Add<Body2D>();
+            node.Add<CircleCollider2D>().Radius = PhysicsBenchScene.Radius;
+            var hook = node.Add<PhysicsBenchHook>();
+            hook.Body = body;
+            hook.Clock = clock;
+            bodies[i] = body;
+        }
+        return bodies;
+    }
+
+    private sealed class RawScene
+    {
+        public readonly World World = new(AetherVector2.Zero);
+        public readonly Body[] Bodies;
+        private readonly float[] _scales;
+        private int _steps;
+
+        public readonly List<object> Padding = new();
+
+        public RawScene(int count, bool pad)
+        {
+            var h = PhysicsBenchScene.BoxSize(count) / 2f;
+            var walls = World.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
+            walls.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.ChainShape(
+                new nkast.Aether.Physics2D.Common.Vertices { new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y) }, true));
+            Bodies = new Body[count];
+            _scales = new float[count];
+            Array.Fill(_scales, 1f);
+            for (var i = 0; i < count; i++)
+            {
+                var p = PhysicsBenchScene.Start(i, count);
+                if (pad) Padding.Add(new byte[600]);
+                var b = World.CreateBody(new AetherVector2(p.X, p.Y), 0f, BodyType.Dynamic);
+                b.IgnoreGravity = true;
+                var f = b.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(PhysicsBenchScene.Radius, 1f));
+                f.Friction = 0.4f;
+                b.ResetMassData();
+                var m0 = b.Mass;
+                var i0 = b.Inertia;
+                b.Mass = 1f;
+                b.Inertia = i0 / m0;
+                if (pad) Padding.Add(new byte[400]);
+                Bodies[i] = b;
+            }
+        }
+
+        public void Step()
+        {
+            var water = PhysicsBenchScene.WaterLine(_steps++, Bodies.Length);
+            var g = new Vector2(0f, -9.81f);
+            for (var i = 0; i < Bodies.Length; i++)
+            {
+                var b = Bodies[i];
+                var p = b.Position;
+                var v = b.LinearVelocity;
+                var (scale, velocity) = PhysicsBenchScene.Float(new Vector2(p.X, p.Y), new Vector2(v.X, v.Y), water);
+                if (_scales[i] != scale) { _scales[i] = scale; b.Awake = true; }
+                b.LinearVelocity = new AetherVector2(velocity.X, velocity.Y);
+                if (b.Awake)
+                {
+                    var f = g * (b.Mass * scale);
+                    var force = new AetherVector2(f.X, f.Y);
+                    var centre = b.WorldCenter;
+                    b.ApplyForce(ref force, ref centre);
+                }
+            }
+            World.Step(PhysicsBenchScene.Step);
+        }
+    }
+}
