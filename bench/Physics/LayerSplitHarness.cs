@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Physics;
@@ -21,22 +20,7 @@ public static class LayerSplitHarness
             host.Runtime.MakeCurrent();
             var world = PhysicsWorld.Of(host.Runtime);
             world.FixedSweeps = false;
-            var clock = new Node("water").Add<PhysicsBenchClock>();
-            clock.Count = count;
-            var walls = new Node("walls").Add<EdgeCollider2D>();
-            var h = PhysicsBenchScene.BoxSize(count) / 2f;
-            walls.Loop = true;
-            walls.Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-            for (var i = 0; i < count; i++)
-            {
-                var node = new Node("ball");
-                node.Transform.LocalPosition = new Vector3(PhysicsBenchScene.Start(i, count), 0f);
-                var body = node.Add<Body2D>();
-                node.Add<CircleCollider2D>().Radius = PhysicsBenchScene.Radius;
-                var hook = node.Add<PhysicsBenchHook>();
-                hook.Body = body;
-                hook.Clock = clock;
-            }
+            PhysicsBenchScene.BuildEngine(count);
             for (var i = 0; i < 600; i++) host.Step(PhysicsBenchScene.Step);
             var layer0 = world.LayerTicks;
             var solver0 = world.SolverTicks;

@@ -1,10 +1,7 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Physics;
-using nkast.Aether.Physics2D.Dynamics;
-using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Buoyant.Benchmarks.Physics;
 
@@ -38,10 +35,7 @@ public class PhysicsBench
     public enum SweepMode { Off, On, Gated }
 
     private HeadlessHost _host = null!;
-    private World _raw = null!;
-    private Body[] _rawBodies = null!;
-    private float[] _rawScales = null!;
-    private int _rawSteps;
+    private RawBenchWorld _raw = null!;
 
     [GlobalSetup(Target = nameof(Engine))]
     public void SetUpEngine()
@@ -49,22 +43,7 @@ public class PhysicsBench
         _host = new HeadlessHost(new RuntimeOptions());
         _host.Runtime.MakeCurrent();
         PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.Off => false, SweepMode.On => true, _ => null };
-        var clock = new Node("water").Add<PhysicsBenchClock>();
-        clock.Count = Count;
-        var walls = new Node("walls").Add<EdgeCollider2D>();
-        var h = PhysicsBenchScene.BoxSize(Count) / 2f;
-        walls.Loop = true;
-        walls.Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        for (var i = 0; i < Count; i++)
-        {
-            var node = new Node("ball");
-            node.Transform.LocalPosition = new Vector3(PhysicsBenchScene.Start(i, Count), 0f);
-            var body = node.Add<Body2D>();
-            node.Add<CircleCollider2D>().Radius = PhysicsBenchScene.Radius;
-            var hook = node.Add<PhysicsBenchHook>();
-            hook.Body = body;
-            hook.Clock = clock;
-        }
+        PhysicsBenchScene.BuildEngine(Count);
         for (var i = 0; i < SettleSteps; i++) _host.Step(PhysicsBenchScene.Step);
     }
 
@@ -72,31 +51,9 @@ public class PhysicsBench
     public void SetUpRaw()
     {
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps != SweepMode.Off;
-        _raw = new World(AetherVector2.Zero);
         nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
         nkast.Aether.Physics2D.Settings.PositionIterations = 3;
-        var h = PhysicsBenchScene.BoxSize(Count) / 2f;
-        var walls = _raw.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
-        walls.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.ChainShape(
-            new nkast.Aether.Physics2D.Common.Vertices { new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y) }, true));
-        _rawBodies = new Body[Count];
-        _rawScales = new float[Count];
-        Array.Fill(_rawScales, 1f);
-        for (var i = 0; i < Count; i++)
-        {
-            var p = PhysicsBenchScene.Start(i, Count);
-            var b = _raw.CreateBody(new AetherVector2(p.X, p.Y), 0f, BodyType.Dynamic);
-            b.IgnoreGravity = true;
-            var f = b.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(PhysicsBenchScene.Radius, 1f));
-            f.Friction = 0.4f;
-            // The same mass and inertia the engine gives a body of mass 1.
-            b.ResetMassData();
-            var m0 = b.Mass;
-            var i0 = b.Inertia;
-            b.Mass = 1f;
-            b.Inertia = i0 / m0;
-            _rawBodies[i] = b;
-        }
+        _raw = new RawBenchWorld(Count, pad: false);
         for (var i = 0; i < SettleSteps; i++) RawAether();
     }
 
@@ -107,27 +64,5 @@ public class PhysicsBench
     public void Engine() => _host.Step(PhysicsBenchScene.Step);
 
     [Benchmark(Baseline = true)]
-    public void RawAether()
-    {
-        var water = PhysicsBenchScene.WaterLine(_rawSteps++, Count);
-        var g = new Vector2(0f, -9.81f);
-        for (var i = 0; i < _rawBodies.Length; i++)
-        {
-            var b = _rawBodies[i];
-            var p = b.Position;
-            var v = b.LinearVelocity;
-            var (scale, velocity) = PhysicsBenchScene.Float(new Vector2(p.X, p.Y), new Vector2(v.X, v.Y), water);
-            // A changed gravity scale wakes the body, as the engine does.
-            if (_rawScales[i] != scale) { _rawScales[i] = scale; b.Awake = true; }
-            b.LinearVelocity = new AetherVector2(velocity.X, velocity.Y);
-            if (b.Awake)
-            {
-                var f = g * (b.Mass * scale);
-                var force = new AetherVector2(f.X, f.Y);
-                var centre = b.WorldCenter;
-                b.ApplyForce(ref force, ref centre);
-            }
-        }
-        _raw.Step(PhysicsBenchScene.Step);
-    }
+    public void RawAether() => _raw.Step();
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Buoyant.Engine.Core;
+using Buoyant.Engine.Physics;
 
 namespace Buoyant.Benchmarks.Physics;
 
@@ -28,6 +30,29 @@ internal static class PhysicsBenchScene
         var x = -box.X / 2f + 0.6f + (index % perRow) * Radius * 2.2f;
         var y = -box.Y / 2f + 0.6f + (index / perRow) * Radius * 2.2f;
         return new Vector2(x, y);
+    }
+
+    /// <summary>The scene through the engine, in the current runtime: the water clock, the walls and the balls with their step hooks.</summary>
+    public static Body2D[] BuildEngine(int count)
+    {
+        var clock = new Node("water").Add<PhysicsBenchClock>();
+        clock.Count = count;
+        var walls = new Node("walls").Add<EdgeCollider2D>();
+        var h = BoxSize(count) / 2f;
+        walls.Loop = true;
+        walls.Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
+        var bodies = new Body2D[count];
+        for (var i = 0; i < count; i++)
+        {
+            var node = new Node("ball");
+            node.Transform.LocalPosition = new Vector3(Start(i, count), 0f);
+            var body = bodies[i] = node.Add<Body2D>();
+            node.Add<CircleCollider2D>().Radius = Radius;
+            var hook = node.Add<PhysicsBenchHook>();
+            hook.Body = body;
+            hook.Clock = clock;
+        }
+        return bodies;
     }
 
     public static float WaterLine(int step, int count) => BoxSize(count).Y * (0.15f * MathF.Sin(step * Step * 0.7f));

@@ -4,7 +4,6 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
-using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Buoyant.Benchmarks.Physics;
 
@@ -28,8 +27,8 @@ public static class PhysicsCompareHarness
             host.Runtime.MakeCurrent();
             var layer = PhysicsWorld.Of(host.Runtime);
             layer.FixedSweeps = false;
-            var bodies = only == "raw" ? [] : EngineScene(count);
-            var raw = new RawScene(only == "engine" ? 0 : count, pad);
+            var bodies = only == "raw" ? [] : PhysicsBenchScene.BuildEngine(count);
+            var raw = new RawBenchWorld(only == "engine" ? 0 : count, pad);
             var solver = layer.Solver;
             const int settle = 300, steps = 3000;
             long engineTicks = 0, rawTicks = 0;
@@ -99,88 +98,5 @@ public static class PhysicsCompareHarness
             if (c.Enabled) enabled++;
         }
         return $"bodies {w.BodyList.Count} (dynamic {dynamic}, awake {awake}), fixtures {fixtures}, proxies {w.ProxyCount}, contacts {contacts} (touching {touching}, enabled {enabled})";
-    }
-
-    private static Body2D[] EngineScene(int count)
-    {
-        var clock = new Node("water").Add<PhysicsBenchClock>();
-        clock.Count = count;
-        var walls = new Node("walls").Add<EdgeCollider2D>();
-        var h = PhysicsBenchScene.BoxSize(count) / 2f;
-        walls.Loop = true;
-        walls.Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        var bodies = new Body2D[count];
-        for (var i = 0; i < count; i++)
-        {
-            var node = new Node("ball");
-            node.Transform.LocalPosition = new Vector3(PhysicsBenchScene.Start(i, count), 0f);
-            var body = node.Add<Body2D>();
-            node.Add<CircleCollider2D>().Radius = PhysicsBenchScene.Radius;
-            var hook = node.Add<PhysicsBenchHook>();
-            hook.Body = body;
-            hook.Clock = clock;
-            bodies[i] = body;
-        }
-        return bodies;
-    }
-
-    private sealed class RawScene
-    {
-        public readonly World World = new(AetherVector2.Zero);
-        public readonly Body[] Bodies;
-        private readonly float[] _scales;
-        private int _steps;
-
-        public readonly List<object> Padding = new();
-
-        public RawScene(int count, bool pad)
-        {
-            var h = PhysicsBenchScene.BoxSize(count) / 2f;
-            var walls = World.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
-            walls.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.ChainShape(
-                new nkast.Aether.Physics2D.Common.Vertices { new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y) }, true));
-            Bodies = new Body[count];
-            _scales = new float[count];
-            Array.Fill(_scales, 1f);
-            for (var i = 0; i < count; i++)
-            {
-                var p = PhysicsBenchScene.Start(i, count);
-                if (pad) Padding.Add(new byte[600]);
-                var b = World.CreateBody(new AetherVector2(p.X, p.Y), 0f, BodyType.Dynamic);
-                b.IgnoreGravity = true;
-                var f = b.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(PhysicsBenchScene.Radius, 1f));
-                f.Friction = 0.4f;
-                b.ResetMassData();
-                var m0 = b.Mass;
-                var i0 = b.Inertia;
-                b.Mass = 1f;
-                b.Inertia = i0 / m0;
-                if (pad) Padding.Add(new byte[400]);
-                Bodies[i] = b;
-            }
-        }
-
-        public void Step()
-        {
-            var water = PhysicsBenchScene.WaterLine(_steps++, Bodies.Length);
-            var g = new Vector2(0f, -9.81f);
-            for (var i = 0; i < Bodies.Length; i++)
-            {
-                var b = Bodies[i];
-                var p = b.Position;
-                var v = b.LinearVelocity;
-                var (scale, velocity) = PhysicsBenchScene.Float(new Vector2(p.X, p.Y), new Vector2(v.X, v.Y), water);
-                if (_scales[i] != scale) { _scales[i] = scale; b.Awake = true; }
-                b.LinearVelocity = new AetherVector2(velocity.X, velocity.Y);
-                if (b.Awake)
-                {
-                    var f = g * (b.Mass * scale);
-                    var force = new AetherVector2(f.X, f.Y);
-                    var centre = b.WorldCenter;
-                    b.ApplyForce(ref force, ref centre);
-                }
-            }
-            World.Step(PhysicsBenchScene.Step);
-        }
     }
 }

@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Engine.Physics;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace Buoyant.Benchmarks.Physics;
 
@@ -64,23 +62,7 @@ public static class PhysicsThreadsHarness
         cm.CollideMultithreadThreshold = s.Contacts;
         cm.VelocityConstraintsMultithreadThreshold = s.Velocity;
         cm.PositionConstraintsMultithreadThreshold = s.Position;
-        var clock = new Node("water").Add<PhysicsBenchClock>();
-        clock.Count = count;
-        var walls = new Node("walls").Add<EdgeCollider2D>();
-        var h = PhysicsBenchScene.BoxSize(count) / 2f;
-        walls.Loop = true;
-        walls.Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        var bodies = new Body2D[count];
-        for (var i = 0; i < count; i++)
-        {
-            var node = new Node("ball");
-            node.Transform.LocalPosition = new Vector3(PhysicsBenchScene.Start(i, count), 0f);
-            var body = bodies[i] = node.Add<Body2D>();
-            node.Add<CircleCollider2D>().Radius = PhysicsBenchScene.Radius;
-            var hook = node.Add<PhysicsBenchHook>();
-            hook.Body = body;
-            hook.Clock = clock;
-        }
+        var bodies = PhysicsBenchScene.BuildEngine(count);
         for (var i = 0; i < 300; i++) host.Step(PhysicsBenchScene.Step);
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < Steps; i++) host.Step(PhysicsBenchScene.Step);
