@@ -104,9 +104,9 @@ public class WallStopTests
         var paddle = new Node("paddle").Add<Body2D>();
         paddle.BodyType = BodyType2D.Kinematic;
         paddle.Node.Add<BoxCollider2D>().Size = new Vector2(0.05f, 2f);
-        paddle.Node.Transform.LocalPosition = new Vector3(-2f, 0f, 0f);
+        paddle.Node.Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
         rig.Steps(2);
-        // A unit a step: the paddle would jump clean over the ball.
+        // A unit a step, from x = -0.5 to 0.5 past the ball at 0: the paddle would jump clean over it.
         paddle.Velocity = new Vector2(50f, 0f);
         rig.Steps(10);
         Assert.True(ball.Position.X > paddle.Position.X + 0.1f, $"ball at {ball.Position.X}, paddle at {paddle.Position.X}");
