@@ -66,6 +66,19 @@ public class WallStopTests
     }
 
     [Fact]
+    public void BallSinkingInLessThanHalfItsRadiusIsLeftToTheContacts()
+    {
+        using var rig = new PhysicsRig();
+        Shape("line");
+        // 0.8 a step, from -0.88 to -0.08: 0.03 within reach of the line (radius and skin, 0.11), less than half its radius.
+        var ball = Floating(rig, "ball", new Vector2(-1.68f, 0.25f), 0.1f);
+        ball.Velocity = new Vector2(40f, 0f);
+        rig.Steps(50);
+        Assert.InRange(ball.Position.X, -0.11f, -0.10f);
+        Assert.Equal(0, rig.World.WallStops);
+    }
+
+    [Fact]
     public void FastBallStopsAtASmallRoundPost()
     {
         using var rig = new PhysicsRig();
@@ -87,6 +100,8 @@ public class WallStopTests
         var floor = new Node("floor").Add<EdgeCollider2D>();
         floor.Points = Enumerable.Range(0, 11).Select(i => new Vector2(-5f + i * 10f, 0f)).ToArray();
         var ball = rig.Ball("ball", new Vector2(-40f, 0.1f), 0.1f);
+        // Pressed down hard, it rests sunk into the floor by the solver's allowance.
+        ball.GravityScale = 5f;
         rig.Steps(20);
         ball.Velocity = new Vector2(30f, 0f);
         var stops = rig.World.WallStops;
