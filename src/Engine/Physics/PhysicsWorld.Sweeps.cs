@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld
 
     // Gathered while forces are applied, read when the step is taken.
     private float _speedMax;
-    private float _speedSqMax;
     private float _accelerationMax;
     private float _thinnestMoving = float.PositiveInfinity;
     // Furthest any body moved in the last step, position corrections included.
@@ -51,28 +50,20 @@ public sealed partial class PhysicsWorld
         if (b.Thinnest < _thinnestMoving) _thinnestMoving = b.Thinnest;
         if (!solid.Awake) return;
         var v = solid.LinearVelocity;
-        var speedSq = v.X * v.X + v.Y * v.Y;
-        var spin = MathF.Abs(solid.AngularVelocity) * b.SpinArm;
-        // Without spin (a round body turning about its centre) the root waits for the largest square.
-        if (spin == 0f) { if (speedSq > _speedSqMax) _speedSqMax = speedSq; }
-        else
-        {
-            var speed = MathF.Sqrt(speedSq) + spin;
-            if (speed > _speedMax) _speedMax = speed;
-        }
+        var speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y) + MathF.Abs(solid.AngularVelocity) * b.SpinArm;
+        if (speed > _speedMax) _speedMax = speed;
         if (accelerationSq > _accelerationMax * _accelerationMax) _accelerationMax = MathF.Sqrt(accelerationSq);
     }
 
     /// <summary>Whether this step needs the sweeps, from what the bodies can do in <paramref name="dt"/>.</summary>
     private bool ChooseSweeps(float dt)
     {
-        var speedMax = MathF.Max(_speedMax, MathF.Sqrt(_speedSqMax));
         // A struck body leaves at most (1 + restitution) times the striker's speed.
-        var reach = (1f + _bounceMax) * (speedMax + _accelerationMax * dt) * dt;
+        var reach = (1f + _bounceMax) * (_speedMax + _accelerationMax * dt) * dt;
         var due = _sweepPhase == 0;
         _sweepPhase = (_sweepPhase + 1) % SlowSweepEvery;
         var on = FixedSweeps ?? (_jolted || due || MathF.Max(reach, _movedMax) > UnsweptShare * _thinnestMoving);
-        _speedMax = _speedSqMax = _accelerationMax = _movedMax = 0f;
+        _speedMax = _accelerationMax = _movedMax = 0f;
         _thinnestMoving = float.PositiveInfinity;
         _jolted = false;
         SweptLastStep = on;

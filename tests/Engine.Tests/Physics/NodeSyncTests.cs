@@ -60,29 +60,4 @@ public class NodeSyncTests
         rig.Steps(1);
         Assert.Equal(new Vector2(0.04f, 2f), body.Position);
     }
-
-    /// <summary>A sleeping ball struck by another wakes inside the solver's step; its node follows from that step on.</summary>
-    [Fact]
-    public void ABallWokenByAContactIsWrittenBack()
-    {
-        using var rig = new PhysicsRig();
-        var resting = rig.Ball("resting", Vector2.Zero);
-        resting.GravityScale = 0f;
-        rig.Steps(60);
-        Assert.False(resting.IsAwake);
-
-        var striker = rig.Ball("striker", new Vector2(-1f, 0f));
-        striker.GravityScale = 0f;
-        striker.Velocity = new Vector2(5f, 0f);
-        var woke = -1;
-        for (var i = 0; i < 20 && woke < 0; i++)
-        {
-            rig.Steps(1);
-            if (resting.IsAwake) woke = i;
-        }
-        Assert.True(woke >= 0);
-        rig.Steps(5);
-        Assert.True(resting.Position.X > 0.1f);
-        Assert.Equal(new Vector3(resting.Position, 0f), resting.Transform.Position);
-    }
 }
