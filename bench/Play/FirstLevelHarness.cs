@@ -24,7 +24,7 @@ public static class FirstLevelHarness
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         GameComponents.RegisterAll();
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, WarmUpScenes = !args.Contains("--no-warm-up") });
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, WarmUpScenes = !args.Contains("--no-warm-up"), CollectGarbage = true });
         GameBoot.Start(host.Runtime, keys: new PublisherKeys());
         var scenes = host.Runtime.Scenes;
         if (!host.RunUntil(() => scenes.FindFirst<UiScreenMenu>()?.Content?.ActiveSelf == true, 600)) { Console.WriteLine("the menu never showed"); return 1; }
@@ -32,11 +32,14 @@ public static class FirstLevelHarness
         host.Frames(60);
         var times = new List<(int Frame, double Ms, string Phase)>();
         var phase = "fade";
+        var collected = new List<int>();
         void Timed()
         {
+            var collections = host.Runtime.Collections.Count;
             var start = Stopwatch.GetTimestamp();
             host.Step(Delta);
             times.Add((times.Count, Stopwatch.GetElapsedTime(start).TotalMilliseconds, phase));
+            if (host.Runtime.Collections.Count != collections) collected.Add(times.Count - 1);
         }
         scenes.FindFirst<UiScreenMenu>()!.Button_Play!.Click();
         for (var i = 0; i < 600 && scenes.FindFirst<LevelController>() == null; i++) Timed();
@@ -61,6 +64,7 @@ public static class FirstLevelHarness
         var completed = host.Runtime.Console.Contains("Completed with score");
         var longest = times.MaxBy(t => t.Ms);
         foreach (var t in times.Where(t => t.Ms > Budget)) Console.WriteLine($"frame {t.Frame} ({t.Phase}): {t.Ms:0.00} ms");
+        foreach (var f in collected) Console.WriteLine($"the collection behind the fade: frame {f} ({times[f].Phase}), {times[f].Ms:0.00} ms");
         Console.WriteLine($"{times.Count} frames from Play to {(completed ? "the level's completion" : "the end of the run (not completed)")}; " +
                           $"longest {longest.Ms:0.00} ms (frame {longest.Frame}, {longest.Phase}); {times.Count(t => t.Ms > Budget)} over 16.7 ms; " +
                           $"warm-up {(args.Contains("--no-warm-up") ? "off" : "on")}");

@@ -1,24 +1,54 @@
+using System.Diagnostics;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Game;
 using Buoyant.Publisher;
+using Runtime.Gameplay.Controllers;
 using Runtime.Types;
 using Settings;
+using UI;
 
 namespace Buoyant.Benchmarks.Play;
 
-/// <summary>The game booted headless straight into one level of a content folder, no menu and no level list.</summary>
+/// <summary>
+/// The game booted headless with one level of a content folder as its whole level list, reached as a player
+/// reaches it: Play on the menu, the fade, the load behind it (with the collection the game runs there), the fade
+/// lifting. What follows is play as the player gets it.
+/// </summary>
 public static class OneLevel
 {
-    public static HeadlessHost Launch(string content, int levelIndex)
+    public static HeadlessHost Launch(string content, int levelIndex) => Launch(content, levelIndex, out _);
+
+    /// <param name="longestFrameMs">The longest frame from the press of Play to the fade's end (the load's and the collection's frame).</param>
+    public static HeadlessHost Launch(string content, int levelIndex, out double longestFrameMs)
     {
         GameComponents.RegisterAll();
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content });
-        var settings = host.Runtime.Scenes.Assets.Load<SettingsCore>("Assets/Settings/SettingsCore.asset");
-        settings.GameLoadType = GameLoadType.LevelOnly;
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, CollectGarbage = true });
+        var scenes = host.Runtime.Scenes;
+        var settings = scenes.Assets.Load<SettingsCore>("Assets/Settings/SettingsCore.asset");
+        settings.GameLoadType = GameLoadType.MenuOnly;
         settings.RemoteLevelsList = "";
         settings.LevelScenes = [levelIndex];
         GameBoot.Start(host.Runtime, keys: new PublisherKeys { AppKey = "benchky", AttributionKey = "0123456789ABCDEFGHIJKLMNOPQRSTUV" });
+        if (!host.RunUntil(() => scenes.FindFirst<UiScreenMenu>()?.Content?.ActiveSelf == true, 600))
+            throw new InvalidOperationException("the menu never showed");
+        scenes.FindFirst<UiScreenMenu>()!.Button_Play!.Click();
+        var longest = 0.0;
+        bool Timed(Func<bool> done)
+        {
+            for (var i = 0; i < 600 && !done(); i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                host.Step();
+                longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            return done();
+        }
+        if (!Timed(() => scenes.FindFirst<LevelController>() != null))
+            throw new InvalidOperationException($"build scene {levelIndex} never became the active level");
+        if (!Timed(() => scenes.FindFirst<UiScreenCommon>() is not { IsCovering: true }))
+            throw new InvalidOperationException("the fade never lifted");
+        longestFrameMs = longest;
         return host;
     }
 }

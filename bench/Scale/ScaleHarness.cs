@@ -23,7 +23,7 @@ public static class ScaleHarness
     {
         // "--allocations" prints what the measured frames allocated, by type, from the runtime's samples.
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
-        // "--sweeps on|off" fixes the solver's time-of-impact pass instead of leaving it to the engine.
+        // "--sweeps on" runs the solver's own time-of-impact pass every step instead of the engine's wall stops; "off", neither.
         bool? sweeps = args.Contains("--sweeps") ? args[Array.IndexOf(args, "--sweeps") + 1] == "on" : null;
         args = args.Where((a, i) => a != "--allocations" && a != "--sweeps" && (i == 0 || args[i - 1] != "--sweeps")).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
@@ -34,7 +34,10 @@ public static class ScaleHarness
             Console.WriteLine($"settled: {SettledFrames} frames after 10 s of settling; dragging: {DragFrames} frames of a 4 s sweep; 1/60 s frames");
             foreach (var count in counts)
             {
-                using var host = OneLevel.Launch(content, indexOf[count]);
+                var paused = GC.GetTotalPauseDuration();
+                using var host = OneLevel.Launch(content, indexOf[count], out var loadMs);
+                Console.WriteLine($"{count,5} balls loaded through the menu and the fade: longest frame {loadMs:0.0} ms, " +
+                                  $"{host.Runtime.Collections.Count} collection behind the fade, {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
                 var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
                 physics.World.FixedSweeps = sweeps;
                 host.Frames(600, Delta);
@@ -68,13 +71,13 @@ public static class ScaleHarness
     {
         var perSpawn = r.Spawns > 0 ? $", {r.Spawns} spawns ({(double)r.Bytes / r.Spawns:0} B each)" : "";
         Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs (second half {r.LateMean:0.0}, p99 {r.LateP99:0.0}); {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
-                          $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2}; physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×), swept {r.SweptShare:0.#} % of steps " +
+                          $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2} ({r.PauseMs:0.0} ms paused); physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×), swept {r.SweptShare:0.#} % of steps " +
                           $"(wall stops {r.StopMs:0.000} ms/step, {r.Casts:0.#} cast, {r.Stops:0.##} put back; press-out {r.PressMs:0.000} ms/step); {r.Bodies} bodies");
     }
 
     // The second half's figures apart: the largest piles are still coming to rest early in the run.
     private readonly record struct Result(int Frames, double Mean, double P99, double Max, double LateMean, double LateP99, long Bytes,
-        int Gen0, int Gen1, int Gen2, double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies,
+        int Gen0, int Gen1, int Gen2, double PauseMs, double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies,
         double StopMs, double Casts, double Stops, double PressMs);
 
     private static Result Measure(HeadlessHost host, TimedPhysics physics, int frames, Action<int> frame)
@@ -86,6 +89,7 @@ public static class ScaleHarness
         physics.Reset();
         var spawns = host.Runtime.Scenes.SpawnCount;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -94,13 +98,14 @@ public static class ScaleHarness
             ticks[i] = Stopwatch.GetTimestamp() - start;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
         int d0 = GC.CollectionCount(0) - g0, d1 = GC.CollectionCount(1) - g1, d2 = GC.CollectionCount(2) - g2;
         var late = ticks[(frames / 2)..];
         Array.Sort(ticks);
         Array.Sort(late);
         var us = 1e6 / Stopwatch.Frequency;
         return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us,
-            late.Average() * us, late[(int)(late.Length * 0.99)] * us, bytes, d0, d1, d2,
+            late.Average() * us, late[(int)(late.Length * 0.99)] * us, bytes, d0, d1, d2, pause,
             physics.LayerMsPerStep, physics.SolverMsPerStep, physics.SweptPercent, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount,
             physics.WallStopMsPerStep, physics.CastsPerStep, physics.StopsPerStep, physics.PressOutMsPerStep);
     }

@@ -55,6 +55,7 @@ public static class Launcher
                 DataDir = options.DataDir,
                 EchoConsole = true,
                 WarmUpScenes = true,
+                CollectGarbage = true,
                 ScreenWidth = frameWidth,
                 ScreenHeight = frameHeight,
             };

@@ -58,6 +58,7 @@ public sealed class EngineRuntime : IDisposable
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
+        Collections = new GarbageCollections(Options.CollectGarbage);
     }
 
     /// <summary>The runtime of the calling thread; throws when none was made.</summary>
@@ -78,6 +79,10 @@ public sealed class EngineRuntime : IDisposable
     public Display Display { get; }
     public MessageBroker Broker { get; } = new();
     public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
+    public GarbageCollections Collections { get; }
+
+    /// <summary>Grows on every change of a node transform except physics putting root nodes on their bodies: while it stands still, no body needs to follow its node.</summary>
+    internal int TransformEdits;
 
     /// <summary>Called in the render slot of every frame; the window host draws here.</summary>
     public Action? Render { get; set; }
@@ -87,6 +92,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds, in this order:
     /// <list type="number">
+    /// <item>a garbage collection, when one was asked for in the frame before (<see cref="GarbageCollections"/>);</item>
     /// <item>advance the clocks and take the pointer and key events the host fed since the last frame;</item>
     /// <item>before-first-frame hooks of behaviours created since the last frame (and enabled, on active nodes);</item>
     /// <item>physics steps: fixed <see cref="Clock.FixedDeltaTime"/> steps from an accumulator of scaled time,
@@ -109,6 +115,7 @@ public sealed class EngineRuntime : IDisposable
     public void Frame(float deltaSeconds)
     {
         MakeCurrent();
+        Collections.RunIfRequested();
         Clock.BeginFrame(deltaSeconds);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();

@@ -15,6 +15,12 @@ public sealed class RuntimeOptions
     /// </summary>
     public bool WarmUpScenes { get; init; }
 
+    /// <summary>
+    /// Run the garbage collections the game asks for behind its loading fade (<see cref="GarbageCollections"/>; the
+    /// program and the benchmarks turn this on; tests leave it off and read only the count).
+    /// </summary>
+    public bool CollectGarbage { get; init; }
+
     /// <summary>Write console lines to standard output (tests keep them in memory only).</summary>
     public bool EchoConsole { get; init; }
 

@@ -2,6 +2,7 @@ using Buoyant.Engine.Core;
 using Buoyant.Engine.Reactive;
 using Messages;
 using R3;
+using Runtime.Gameplay.Controllers;
 using Runtime.Managers.Interfaces;
 using UI;
 
@@ -9,7 +10,8 @@ namespace Runtime.Managers;
 
 /// <summary>
 /// Initialises each screen that announces itself and, once all three are registered, uncovers the game
-/// with a fade-out at every change of the active level. Every subscription lives on the LifeTime node.
+/// with a fade-out at every change of the active level; a new level still hidden by the fade gets the game's
+/// garbage collection there. Every subscription lives on the LifeTime node.
 /// </summary>
 public sealed class UiManager : Manager, IUiManager
 {
@@ -52,11 +54,24 @@ public sealed class UiManager : Manager, IUiManager
     {
         Bindings++;
         GameManager.LevelManager.ActiveLevel
-            .Subscribe(_ => FadeOut())
+            .Subscribe(level =>
+            {
+                CollectBehindTheCover(level);
+                FadeOut();
+            })
             .AddTo(GameManager.LifeTime);
         GameManager.LevelManager.LevelLoadFailed
             .Subscribe(_ => BackToMenu())
             .AddTo(GameManager.LifeTime);
+    }
+
+    // A level just built is all new objects: the first collection after it would copy every one of them, a
+    // hitch in the middle of play. While the fade still hides the game, that pause goes unseen.
+    private void CollectBehindTheCover(LevelController? level)
+    {
+        if (level is not { IsAlive: true }) return;
+        if (ScreenCommon.Value is not { IsAlive: true, IsCovering: true } fade) return;
+        fade.Node.Runtime.Collections.Request();
     }
 
     private void FadeOut()
