@@ -19,7 +19,9 @@ public static class PhysicsCompareHarness
         // bodies allocated between live objects of about the engine's size per ball.
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         var pad = args.Contains("--pad");
-        args = args.Where((a, i) => a != "--only" && a != "--pad" && (i == 0 || args[i - 1] != "--only")).ToArray();
+        // --long: the steps the benchmark measures (300 settling, 7 × 1,024 warming up, 15 × 1,024 measured).
+        var benchSteps = args.Contains("--long");
+        args = args.Where((a, i) => a != "--only" && a != "--pad" && a != "--long" && (i == 0 || args[i - 1] != "--only")).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [400, 1600];
         foreach (var count in counts)
         {
@@ -30,15 +32,18 @@ public static class PhysicsCompareHarness
             var bodies = only == "raw" ? [] : PhysicsBenchScene.BuildEngine(count);
             var raw = new RawBenchWorld(only == "engine" ? 0 : count, pad);
             var solver = layer.Solver;
-            const int settle = 300, steps = 3000;
-            long engineTicks = 0, rawTicks = 0;
+            var settle = benchSteps ? 300 + 7 * 1024 : 300;
+            var steps = benchSteps ? 15 * 1024 : 3000;
+            long engineTicks = 0, rawTicks = 0, frameTicks = 0;
             var eParts = new double[5];
             var rParts = new double[5];
             var firstDiff = -1;
             for (var s = 0; s < settle + steps; s++)
             {
                 var e0 = layer.SolverTicks;
+                var f0 = Stopwatch.GetTimestamp();
                 if (only != "raw") host.Step(PhysicsBenchScene.Step);
+                var f1 = Stopwatch.GetTimestamp() - f0;
                 var e1 = layer.SolverTicks - e0;
                 nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
                 var r0 = Stopwatch.GetTimestamp();
@@ -47,6 +52,7 @@ public static class PhysicsCompareHarness
                 if (s >= settle)
                 {
                     engineTicks += e1;
+                    frameTicks += f1;
                     rawTicks += r1;
                     Add(eParts, solver);
                     Add(rParts, raw.World);
@@ -63,6 +69,7 @@ public static class PhysicsCompareHarness
             double Us(long t) => t * 1e6 / Stopwatch.Frequency / steps;
             Console.WriteLine($"{count} bodies: first step with a position differing: {(firstDiff < 0 ? "none" : firstDiff.ToString())}");
             Console.WriteLine($"{count} bodies: solver step engine {Us(engineTicks):0.0} µs, raw {Us(rawTicks):0.0} µs (incl. raw's force loop)");
+            Console.WriteLine($"{count} bodies: whole step engine {Us(frameTicks):0.0} µs (a headless frame of one step), raw {Us(rawTicks):0.0} µs");
             string Parts(double[] p) => $"new contacts {p[0] / steps:0.0}, collide {p[1] / steps:0.0}, solve {p[2] / steps:0.0}, toi {p[3] / steps:0.0}, total {p[4] / steps:0.0}";
             Console.WriteLine($"{count} bodies: engine world's own timers (µs/step): {Parts(eParts)}");
             Console.WriteLine($"{count} bodies: raw world's own timers (µs/step):    {Parts(rParts)}");

@@ -81,6 +81,9 @@ public sealed class EngineRuntime : IDisposable
     public IPhysicsSystem Physics { get; set; } = NullPhysics.Instance;
     public GarbageCollections Collections { get; }
 
+    /// <summary>Grows on every change of a node transform except physics putting root nodes on their bodies: while it stands still, no body needs to follow its node.</summary>
+    internal int TransformEdits;
+
     /// <summary>Called in the render slot of every frame; the window host draws here.</summary>
     public Action? Render { get; set; }
 

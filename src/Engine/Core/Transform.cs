@@ -100,14 +100,32 @@ public sealed class Transform
         _worldRotation = Quaternion.Identity;
         _dirty = true;
         Version = 0;
+        Node.Runtime.TransformEdits++;
     }
 
     internal void Invalidate()
     {
+        Node.Runtime.TransformEdits++;
+        Changed();
+    }
+
+    private void Changed()
+    {
         Version++;
-        if (_dirty) { foreach (var child in Node.ChildList) child.Transform.Invalidate(); return; }
         _dirty = true;
-        foreach (var child in Node.ChildList) child.Transform.Invalidate();
+        var children = Node.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
+    }
+
+    /// <summary>
+    /// A root node put where its physics body is: the same values the position and rotation setters would give, in
+    /// one change that physics does not count as an edit (its children's changes still count).
+    /// </summary>
+    internal void FollowBody(float x, float y, bool turned, Quaternion rotation)
+    {
+        _localPosition = new Vector3(x, y, _localPosition.Z);
+        if (turned) _localRotation = Quaternion.Normalize(rotation);
+        Changed();
     }
 
     private void Refresh()

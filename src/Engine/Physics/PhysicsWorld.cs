@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private readonly List<Shape> _shapes = new(4);
     private readonly List<Collider2D> _adopt = new();
     private bool _stepping;
+    // The runtime's count of transform edits when the bodies were last checked against their nodes.
+    private int _editsSeen = -1;
     private SensorContacts _sensors = null!;
     private readonly Action<Fixture, Fixture> _onBegin, _onEnd;
 
@@ -386,6 +388,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     {
         if (_parkedBodies.Count > 0) Unpark(_parkedBodies);
         if (_parkedColliders.Count > 0) Unpark(_parkedColliders);
+        // Nothing was moved since the last look but the root nodes our own write-back put on their bodies.
+        var edits = _runtime.TransformEdits;
+        if (edits == _editsSeen) return;
+        _editsSeen = edits;
         for (var i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
@@ -475,11 +481,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             }
             var turned = MathF.Abs(angle - b.LastAngle) > 1e-6f;
             if (b.Node.Parent == null)
-            {
-                var local = t.LocalPosition;
-                t.LocalPosition = new Vector3(sp.X, sp.Y, local.Z);
-                if (turned) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-            }
+                t.FollowBody(sp.X, sp.Y, turned, turned ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle) : default);
             else
             {
                 var z = t.Position.Z;
