@@ -35,9 +35,9 @@ public static class ScaleHarness
             foreach (var count in counts)
             {
                 var paused = GC.GetTotalPauseDuration();
-                using var host = OneLevel.Launch(content, indexOf[count], out var loadMs);
+                using var host = OneLevel.Launch(content, indexOf[count], out var loadMs, out var collectionMs);
                 Console.WriteLine($"{count,5} balls loaded through the menu and the fade: longest frame {loadMs:0.0} ms, " +
-                                  $"{host.Runtime.Collections.Count} collection behind the fade, {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
+                                  $"{host.Runtime.Collections.Count} collection behind the fade (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
                 var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
                 physics.World.FixedSweeps = sweeps;
                 host.Frames(600, Delta);
