@@ -8,7 +8,7 @@ namespace Buoyant.Benchmarks.Physics;
 /// <summary>
 /// One physics step of the floating-balls scene: through the engine (a whole headless frame of exactly one
 /// step, with the balls' step hooks, gravity scales, node write-back and trigger dispatch) against raw Aether
-/// stepping the same world with the same forces. Goal: engine ≤ 1.05 × raw with the pass off or on alike.
+/// stepping the same world with the same forces. Goal: engine ≤ 1.05 × raw with sweeps off on both sides.
 /// Run: dotnet run -c Release --project bench -- --filter '*PhysicsBench*'
 /// </summary>
 [MemoryDiagnoser]
@@ -26,13 +26,14 @@ public class PhysicsBench
     public int Count;
 
     /// <summary>
-    /// The solver's time-of-impact pass: off and on alike on both sides (the layer's own cost), or the engine's way of
-    /// leaving it out of steps where nothing can cross a wall, beside raw Aether sweeping every step.
+    /// Off: no sweeps on either side (the layer's own cost, like for like). Solver: the solver's time-of-impact pass on
+    /// every step on both sides. Own: the engine's own wall stops (the solver's pass left off), beside raw Aether
+    /// stopping fast bodies its own way, the pass on every step.
     /// </summary>
-    [Params(SweepMode.Off, SweepMode.On, SweepMode.Gated)]
+    [Params(SweepMode.Off, SweepMode.Solver, SweepMode.Own)]
     public SweepMode Sweeps;
 
-    public enum SweepMode { Off, On, Gated }
+    public enum SweepMode { Off, Solver, Own }
 
     private HeadlessHost _host = null!;
     private RawBenchWorld _raw = null!;
@@ -42,7 +43,7 @@ public class PhysicsBench
     {
         _host = PhysicsBenchScene.NewHost(Count);
         _host.Runtime.MakeCurrent();
-        PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.Off => false, SweepMode.On => true, _ => null };
+        PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.Off => false, SweepMode.Solver => true, _ => null };
         PhysicsBenchScene.BuildEngine(Count);
         for (var i = 0; i < SettleSteps; i++) _host.Step(PhysicsBenchScene.Step);
     }

@@ -17,10 +17,11 @@ namespace Buoyant.Benchmarks.Play;
 /// </summary>
 public static class OneLevel
 {
-    public static HeadlessHost Launch(string content, int levelIndex) => Launch(content, levelIndex, out _);
+    public static HeadlessHost Launch(string content, int levelIndex) => Launch(content, levelIndex, out _, out _);
 
-    /// <param name="longestFrameMs">The longest frame from the press of Play to the fade's end (the load's and the collection's frame).</param>
-    public static HeadlessHost Launch(string content, int levelIndex, out double longestFrameMs)
+    /// <param name="longestFrameMs">The longest frame from the press of Play to the fade's end (the load's, say).</param>
+    /// <param name="collectionFrameMs">The frame that ran the collection behind the fade (0 if none ran).</param>
+    public static HeadlessHost Launch(string content, int levelIndex, out double longestFrameMs, out double collectionFrameMs)
     {
         GameComponents.RegisterAll();
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, CollectGarbage = true });
@@ -34,13 +35,17 @@ public static class OneLevel
             throw new InvalidOperationException("the menu never showed");
         scenes.FindFirst<UiScreenMenu>()!.Button_Play!.Click();
         var longest = 0.0;
+        var collection = 0.0;
         bool Timed(Func<bool> done)
         {
             for (var i = 0; i < 600 && !done(); i++)
             {
+                var collections = host.Runtime.Collections.Count;
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
-                longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                longest = Math.Max(longest, ms);
+                if (host.Runtime.Collections.Count != collections) collection = ms;
             }
             return done();
         }
@@ -49,6 +54,7 @@ public static class OneLevel
         if (!Timed(() => scenes.FindFirst<UiScreenCommon>() is not { IsCovering: true }))
             throw new InvalidOperationException("the fade never lifted");
         longestFrameMs = longest;
+        collectionFrameMs = collection;
         return host;
     }
 }

@@ -23,7 +23,7 @@ public static class ScaleHarness
     {
         // "--allocations" prints what the measured frames allocated, by type, from the runtime's samples.
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
-        // "--sweeps on|off" fixes the solver's time-of-impact pass instead of leaving it to the engine.
+        // "--sweeps on" runs the solver's own time-of-impact pass every step instead of the engine's wall stops; "off", neither.
         bool? sweeps = args.Contains("--sweeps") ? args[Array.IndexOf(args, "--sweeps") + 1] == "on" : null;
         args = args.Where((a, i) => a != "--allocations" && a != "--sweeps" && (i == 0 || args[i - 1] != "--sweeps")).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
@@ -35,9 +35,9 @@ public static class ScaleHarness
             foreach (var count in counts)
             {
                 var paused = GC.GetTotalPauseDuration();
-                using var host = OneLevel.Launch(content, indexOf[count], out var loadMs);
+                using var host = OneLevel.Launch(content, indexOf[count], out var loadMs, out var collectionMs);
                 Console.WriteLine($"{count,5} balls loaded through the menu and the fade: longest frame {loadMs:0.0} ms, " +
-                                  $"{host.Runtime.Collections.Count} collection behind the fade, {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
+                                  $"{host.Runtime.Collections.Count} collection behind the fade (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
                 var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
                 physics.World.FixedSweeps = sweeps;
                 host.Frames(600, Delta);
@@ -71,12 +71,14 @@ public static class ScaleHarness
     {
         var perSpawn = r.Spawns > 0 ? $", {r.Spawns} spawns ({(double)r.Bytes / r.Spawns:0} B each)" : "";
         Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs (second half {r.LateMean:0.0}, p99 {r.LateP99:0.0}); {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
-                          $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2} ({r.PauseMs:0.0} ms paused); physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×), swept {r.SweptShare:0.#} % of steps; {r.Bodies} bodies");
+                          $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2} ({r.PauseMs:0.0} ms paused); physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×), swept {r.SweptShare:0.#} % of steps " +
+                          $"(wall stops {r.StopMs:0.000} ms/step, {r.Casts:0.#} cast, {r.Stops:0.##} put back; press-out {r.PressMs:0.000} ms/step); {r.Bodies} bodies");
     }
 
     // The second half's figures apart: the largest piles are still coming to rest early in the run.
     private readonly record struct Result(int Frames, double Mean, double P99, double Max, double LateMean, double LateP99, long Bytes,
-        int Gen0, int Gen1, int Gen2, double PauseMs, double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies);
+        int Gen0, int Gen1, int Gen2, double PauseMs, double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies,
+        double StopMs, double Casts, double Stops, double PressMs);
 
     private static Result Measure(HeadlessHost host, TimedPhysics physics, int frames, Action<int> frame)
     {
@@ -104,13 +106,14 @@ public static class ScaleHarness
         var us = 1e6 / Stopwatch.Frequency;
         return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us,
             late.Average() * us, late[(int)(late.Length * 0.99)] * us, bytes, d0, d1, d2, pause,
-            physics.LayerMsPerStep, physics.SolverMsPerStep, physics.SweptPercent, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount);
+            physics.LayerMsPerStep, physics.SolverMsPerStep, physics.SweptPercent, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount,
+            physics.WallStopMsPerStep, physics.CastsPerStep, physics.StopsPerStep, physics.PressOutMsPerStep);
     }
 
     /// <summary>Reads the physics layer's own counters: its step slots, and inside them the solver's step.</summary>
     private sealed class TimedPhysics(PhysicsWorld world)
     {
-        private long _layer, _solver, _steps, _swept;
+        private long _layer, _solver, _steps, _swept, _stopTicks, _pressTicks, _casts, _stops;
 
         public PhysicsWorld World => world;
         public double LayerMsPerStep => Per(world.LayerTicks - _layer);
@@ -118,6 +121,15 @@ public static class ScaleHarness
         public double SweptPercent => world.Steps == _steps ? 0 : 100.0 * (world.SweptSteps - _swept) / (world.Steps - _steps);
         private double Per(long ticks) => world.Steps == _steps ? 0 : ticks * 1e3 / Stopwatch.Frequency / (world.Steps - _steps);
 
-        public void Reset() { _layer = world.LayerTicks; _solver = world.SolverTicks; _steps = world.Steps; _swept = world.SweptSteps; }
+        public double WallStopMsPerStep => Per(world.WallStopTicks - _stopTicks);
+        public double PressOutMsPerStep => Per(world.PressOutTicks - _pressTicks);
+        public double CastsPerStep => world.Steps == _steps ? 0 : (double)(world.WallCasts - _casts) / (world.Steps - _steps);
+        public double StopsPerStep => world.Steps == _steps ? 0 : (double)(world.WallStops - _stops) / (world.Steps - _steps);
+
+        public void Reset()
+        {
+            _layer = world.LayerTicks; _solver = world.SolverTicks; _steps = world.Steps; _swept = world.SweptSteps;
+            _stopTicks = world.WallStopTicks; _pressTicks = world.PressOutTicks; _casts = world.WallCasts; _stops = world.WallStops;
+        }
     }
 }

@@ -6,11 +6,12 @@ namespace Buoyant.Engine.Core;
 /// Garbage collections asked for where a pause goes unseen, such as a level just built behind the loading fade.
 /// Everything a load builds is new, so the first collection after it would copy all of it at once in the middle of
 /// play. A request runs once, at the start of the next frame, before its clocks advance: never in the asking frame
-/// (a load's frame is its longest), with the screen still showing that frame's picture. It is a full, compacting
-/// collection, then a span of <see cref="QuietBytes"/> of allocation with no collection at all (starting it collects
-/// once more, which moves the level's objects on to the oldest generation), so what the level's first seconds build
-/// (effect copies kept for reuse, the solver's contacts) is not copied in play either. The span ends at the next
-/// request or, once its bytes are used up, with an ordinary collection.
+/// (a load's frame is its longest), with the screen still showing that frame's picture.
+/// <para>It is a full, compacting collection, then a span of <see cref="QuietBytes"/> of allocation with no collection
+/// at all. Starting the span collects once more (without the first collection it may not, and the level would stay
+/// young), which moves the level on to the oldest generation; what the level's first seconds build (effect copies
+/// kept for reuse, the solver's contacts) is then not copied in play either. The span ends at the next request or,
+/// once its bytes are used up, with an ordinary collection.</para>
 /// </summary>
 public sealed class GarbageCollections
 {

@@ -36,6 +36,10 @@ public sealed class Body2D : Behaviour
     /// <summary>Half-thickness of the solid shapes and their reach from the centre of mass: how far a step may carry it unswept.</summary>
     internal float Thinnest = float.PositiveInfinity;
     internal float SpinArm;
+    /// <summary>Every solid shape is a circle: the wall stops can hold it back.</summary>
+    internal bool Round = true;
+    /// <summary>The step in which the wall stops last cast this body.</summary>
+    internal long CastStep = -1;
     /// <summary>The solver position after the last step (or a move by hand), to measure how far the next step carries the body.</summary>
     internal nkast.Aether.Physics2D.Common.Vector2 SteppedFrom;
     internal readonly List<Collider2D> Colliders = new(1);

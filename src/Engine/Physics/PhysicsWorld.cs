@@ -44,8 +44,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _onEnd = OnEndContact;
         // Gravity is the engine's (scaled per body); the solver's own stays off.
         _world = NewSolverWorld();
-        nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
-        nkast.Aether.Physics2D.Settings.PositionIterations = 3;
         _wakeQuery = WakeFixture;
         _tapQuery = TapFixture;
     }
@@ -136,9 +134,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     public void StepWorld(float dt)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var sweeps = ChooseSweeps(dt);
+        var stops = ChooseSweeps(dt, out var solverSweeps);
+        var stepped = false;
         _stepping = true;
-        try { SolverStep(dt, sweeps); }
+        try { SolverStep(dt, solverSweeps); stepped = true; }
         catch (Exception e)
         {
             // A solver fault must not take the frame down; the bodies keep their last state.
@@ -149,6 +148,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             _stepping = false;
             SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
+        if (stops && stepped) StopAtWalls();
+        if (stepped && FixedSweeps == null) PressOutOfWalls(dt);
         WriteBack();
         Steps++;
         LayerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
