@@ -9,7 +9,8 @@ namespace Buoyant.Engine.Physics;
 /// A round body pressed into a wall (by buoyancy under a pile, or by a heavier body behind it) sinks in further each
 /// step than the solver's position passes mend, and a pile sunk in past the solver's tolerance never falls asleep.
 /// After each step, a round body sunk into a shape that stands still or is moved by code deeper than
-/// <see cref="PressTolerance"/> is moved straight out to the solver's own allowance; its velocity stays.
+/// <see cref="PressTolerance"/> is moved straight out to the solver's own allowance; its velocity stays. Bodies moving
+/// further in a step than the unswept share of their half-thickness are not resting and are left out.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -20,20 +21,23 @@ public sealed partial class PhysicsWorld
 
     public long PressOutTicks { get; private set; }
 
-    private void PressOutOfWalls()
+    private void PressOutOfWalls(float dt)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        PressOut();
+        PressOut(dt);
         PressOutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
-    private void PressOut()
+    private void PressOut(float dt)
     {
         for (var i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
             var solid = b.Solid!;
             if (b.bodyType != BodyType2D.Dynamic || b.Thinnest == float.PositiveInfinity || !solid.Awake) continue;
+            // One moving fast is not resting on anything; its contacts mend what it sank in.
+            var v = solid.LinearVelocity;
+            if ((v.X * v.X + v.Y * v.Y) * dt * dt > UnsweptShare * UnsweptShare * b.Thinnest * b.Thinnest) continue;
             var xf = solid.GetTransform();
             var push = AetherVector2.Zero;
             for (var edge = solid.ContactList; edge != null; edge = edge.Next)

@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
         if (stops && stepped) StopAtWalls();
-        if (stepped && FixedSweeps == null) PressOutOfWalls();
+        if (stepped && FixedSweeps == null) PressOutOfWalls(dt);
         WriteBack();
         Steps++;
         LayerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
