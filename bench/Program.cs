@@ -9,5 +9,6 @@ if (args.Length > 0 && args[0] == "physics-threads") return Buoyant.Benchmarks.P
 if (args.Length > 0 && args[0] == "first-level") return Buoyant.Benchmarks.Play.FirstLevelHarness.Run(args[1..]);
 if (args.Length > 0 && args[0] == "scale") return Buoyant.Benchmarks.Scale.ScaleHarness.Run(args[1..]);
 if (args.Length > 0 && args[0] == "play") return Buoyant.Benchmarks.Play.SteadyPlayHarness.Run();
+if (args.Length > 0 && args[0] == "session") return Buoyant.Benchmarks.Play.SessionHarness.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(FrameHarness).Assembly).Run(args);
 return 0;

@@ -71,7 +71,8 @@ public static class FirstLevelHarness
         return 0;
     }
 
-    private static (int Settle, List<InputEvent> Events) Solution(string content, string level)
+    /// <summary>A level's recorded solution: frames to let it settle, then the pointer events by frame from there.</summary>
+    internal static (int Settle, List<InputEvent> Events) Solution(string content, string level)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "Assets/Content/Levels", level + ".solution.json")));
         var list = new List<InputEvent>();

@@ -17,14 +17,15 @@ namespace Buoyant.Benchmarks.Play;
 /// </summary>
 public static class OneLevel
 {
-    public static HeadlessHost Launch(string content, int levelIndex) => Launch(content, levelIndex, out _, out _);
+    public static HeadlessHost Launch(string content, int levelIndex) => Launch(content, levelIndex, true, out _, out _);
 
+    /// <param name="collect">Whether the collection behind the fade really runs (it is still asked for and counted).</param>
     /// <param name="longestFrameMs">The longest frame from the press of Play to the fade's end (the load's, say).</param>
     /// <param name="collectionFrameMs">The frame that ran the collection behind the fade (0 if none ran).</param>
-    public static HeadlessHost Launch(string content, int levelIndex, out double longestFrameMs, out double collectionFrameMs)
+    public static HeadlessHost Launch(string content, int levelIndex, bool collect, out double longestFrameMs, out double collectionFrameMs)
     {
         GameComponents.RegisterAll();
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, CollectGarbage = true });
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, CollectGarbage = collect });
         var scenes = host.Runtime.Scenes;
         var settings = scenes.Assets.Load<SettingsCore>("Assets/Settings/SettingsCore.asset");
         settings.GameLoadType = GameLoadType.MenuOnly;

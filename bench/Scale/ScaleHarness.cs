@@ -25,7 +25,9 @@ public static class ScaleHarness
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
         // "--sweeps on" runs the solver's own time-of-impact pass every step instead of the engine's wall stops; "off", neither.
         bool? sweeps = args.Contains("--sweeps") ? args[Array.IndexOf(args, "--sweeps") + 1] == "on" : null;
-        args = args.Where((a, i) => a != "--allocations" && a != "--sweeps" && (i == 0 || args[i - 1] != "--sweeps")).ToArray();
+        // "--no-collect" leaves out the collection the game runs behind the fade, to compare.
+        var collect = !args.Contains("--no-collect");
+        args = args.Where((a, i) => a != "--allocations" && a != "--no-collect" && a != "--sweeps" && (i == 0 || args[i - 1] != "--sweeps")).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
         var content = ScaleLevels.Write(Path.Combine(AppContext.BaseDirectory, "content"), out var indexOf);
         var failed = false;
@@ -35,12 +37,12 @@ public static class ScaleHarness
             foreach (var count in counts)
             {
                 var paused = GC.GetTotalPauseDuration();
-                using var host = OneLevel.Launch(content, indexOf[count], out var loadMs, out var collectionMs);
+                using var host = OneLevel.Launch(content, indexOf[count], collect, out var loadMs, out var collectionMs);
                 Console.WriteLine($"{count,5} balls loaded through the menu and the fade: longest frame {loadMs:0.0} ms, " +
-                                  $"{host.Runtime.Collections.Count} collection behind the fade (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
+                                  $"{host.Runtime.Collections.Count} collection behind the fade{(collect ? "" : " asked for, not run")} (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
                 var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
                 physics.World.FixedSweeps = sweeps;
-                host.Frames(600, Delta);
+                Opening(host, count);
                 if (sampler != null) sampler.On = true;
                 var settled = Measure(host, physics, SettledFrames, _ => host.Step(Delta));
                 Report($"{count,5} balls settled ", settled);
@@ -65,6 +67,25 @@ public static class ScaleHarness
             Directory.Delete(content, recursive: true);
         }
         return failed ? 1 : 0;
+    }
+
+    /// <summary>The level's first 10 s, the pile coming to rest: where a collection of the freshly built level would land.</summary>
+    private static void Opening(HeadlessHost host, int count)
+    {
+        var ms = new double[600];
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < ms.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step(Delta);
+            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        Console.WriteLine($"{count,5} balls opening : the first 600 frames {ms.Average():0.000} ms/frame, longest {ms.Max():0.00} ms; {bytes / 1e6:0.00} MB allocated; " +
+                          $"GCs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} ({pause:0.0} ms paused)");
     }
 
     private static void Report(string what, Result r)

@@ -21,7 +21,11 @@ internal sealed class SensorContacts : Controller
     private const float Touching = 1.1920929E-06f;
 
     private readonly IBroadPhase _broadPhase;
+    private readonly ContactManager _manager;
     private readonly BroadphaseDelegate _solverPairs;
+    private readonly BroadphaseDelegate _onPair;
+    // While no sensor proxy exists every pair is solid, and the broad phase hands its pairs to the solver directly.
+    private int _sensorProxies;
     private readonly Action<Fixture, Fixture> _began;
     private readonly Action<Fixture, Fixture> _ended;
     private readonly Dictionary<long, SensorContact> _byProxies = new();
@@ -35,11 +39,11 @@ internal sealed class SensorContacts : Controller
     {
         _began = began;
         _ended = ended;
-        var manager = world.ContactManager;
-        _broadPhase = manager.BroadPhase;
+        _manager = world.ContactManager;
+        _broadPhase = _manager.BroadPhase;
         // Pairs of solid fixtures still go to the solver; pairs with a sensor never reach it.
-        _solverPairs = manager.OnBroadphaseCollision;
-        manager.OnBroadphaseCollision = OnPair;
+        _solverPairs = _manager.OnBroadphaseCollision;
+        _onPair = OnPair;
         world.Add(this);
     }
 
@@ -60,13 +64,23 @@ internal sealed class SensorContacts : Controller
             }
             _shapes[proxy.ProxyId] = new DistanceProxy(f.Shape, proxy.ChildIndex);
             _sensor[proxy.ProxyId] = f.IsSensor;
+            if (f.IsSensor) _sensorProxies++;
         }
+        Listen();
     }
+
+    private void Listen() => _manager.OnBroadphaseCollision = _sensorProxies > 0 ? _onPair : _solverPairs;
 
     /// <summary>Drops the pairs of a fixture about to be removed, in the order the solver drops its contacts.</summary>
     public void Removing(Fixture f)
     {
-        for (var i = 0; i < f.ProxyCount; i++) _sensor[f.Proxies[i].ProxyId] = false;
+        for (var i = 0; i < f.ProxyCount; i++)
+        {
+            ref var sensor = ref _sensor[f.Proxies[i].ProxyId];
+            if (sensor) _sensorProxies--;
+            sensor = false;
+        }
+        Listen();
         for (var c = _head; c != null;)
         {
             var next = c.Next;
