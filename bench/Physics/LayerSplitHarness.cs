@@ -16,7 +16,9 @@ public static class LayerSplitHarness
     {
         // "--own": the engine's own wall stops and press-out, as the game runs, instead of no sweeps at all.
         var own = args.Contains("--own");
-        args = args.Where(a => a != "--own").ToArray();
+        // "--jitter": the balls start off their columns, as PhysicsBench's own-stops rows do.
+        if (args.Contains("--jitter")) PhysicsBenchScene.Jitter = PhysicsBench.StartJitter;
+        args = args.Where(a => a != "--own" && a != "--jitter").ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [400, 1600];
         foreach (var count in counts)
         {

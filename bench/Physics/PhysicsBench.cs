@@ -26,14 +26,21 @@ public class PhysicsBench
     public int Count;
 
     /// <summary>
-    /// Off: no sweeps on either side (the layer's own cost, like for like). Solver: the solver's time-of-impact pass on
-    /// every step on both sides. Own: the engine's own wall stops (the solver's pass left off), beside raw Aether
-    /// stopping fast bodies its own way, the pass on every step.
+    /// OffBoth: no sweeps on either side (the layer's own cost, like for like), balls starting in columns. SolverBoth:
+    /// the solver's time-of-impact pass on every step on both sides, columns. OwnVsSolverJittered: the engine's own wall
+    /// stops and press-out (the solver's pass left off) beside raw Aether stopping fast bodies its own way, the pass on
+    /// every step, both from the same jittered start: press-out's nudges pack columns into a pile, so columns would
+    /// not be the same workload on the two sides.
     /// </summary>
-    [Params(SweepMode.Off, SweepMode.Solver, SweepMode.Own)]
+    [Params(SweepMode.OffBoth, SweepMode.SolverBoth, SweepMode.OwnVsSolverJittered)]
     public SweepMode Sweeps;
 
-    public enum SweepMode { Off, Solver, Own }
+    public enum SweepMode { OffBoth, SolverBoth, OwnVsSolverJittered }
+
+    /// <summary>Most a ball's start is moved off its column in the jittered rows.</summary>
+    public const float StartJitter = 0.01f;
+
+    private float Jitter => Sweeps == SweepMode.OwnVsSolverJittered ? StartJitter : 0f;
 
     private HeadlessHost _host = null!;
     private RawBenchWorld _raw = null!;
@@ -41,9 +48,10 @@ public class PhysicsBench
     [GlobalSetup(Target = nameof(Engine))]
     public void SetUpEngine()
     {
+        PhysicsBenchScene.Jitter = Jitter;
         _host = PhysicsBenchScene.NewHost(Count);
         _host.Runtime.MakeCurrent();
-        PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.Off => false, SweepMode.Solver => true, _ => null };
+        PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.OffBoth => false, SweepMode.SolverBoth => true, _ => null };
         PhysicsBenchScene.BuildEngine(Count);
         for (var i = 0; i < SettleSteps; i++) _host.Step(PhysicsBenchScene.Step);
     }
@@ -51,7 +59,8 @@ public class PhysicsBench
     [GlobalSetup(Target = nameof(RawAether))]
     public void SetUpRaw()
     {
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps != SweepMode.Off;
+        PhysicsBenchScene.Jitter = Jitter;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Sweeps != SweepMode.OffBoth;
         nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
         nkast.Aether.Physics2D.Settings.PositionIterations = 3;
         _raw = new RawBenchWorld(Count, pad: false);

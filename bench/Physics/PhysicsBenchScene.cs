@@ -27,11 +27,18 @@ internal static class PhysicsBenchScene
         return new Vector2(10f, 20f) * grow;
     }
 
+    /// <summary>
+    /// How far each ball starts off its column at most, sideways, by a fixed hash of its index (so the same on both
+    /// sides). 0, the columns stand while nothing nudges them; anything more and the pile packs from the start.
+    /// </summary>
+    public static float Jitter;
+
     public static Vector2 Start(int index, int count)
     {
         var box = BoxSize(count);
         var perRow = (int)((box.X - 1f) / (Radius * 2.2f));
-        var x = -box.X / 2f + 0.6f + (index % perRow) * Radius * 2.2f;
+        var offset = Jitter * (((uint)index * 2654435761u >> 8) / (float)(1 << 24) * 2f - 1f);
+        var x = -box.X / 2f + 0.6f + (index % perRow) * Radius * 2.2f + offset;
         var y = -box.Y / 2f + 0.6f + (index / perRow) * Radius * 2.2f;
         return new Vector2(x, y);
     }
