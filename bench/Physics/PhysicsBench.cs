@@ -41,7 +41,7 @@ public class PhysicsBench
     [GlobalSetup(Target = nameof(Engine))]
     public void SetUpEngine()
     {
-        _host = PhysicsBenchScene.NewHost(Count);
+        _host = new HeadlessHost(new RuntimeOptions());
         _host.Runtime.MakeCurrent();
         PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.Off => false, SweepMode.Solver => true, _ => null };
         PhysicsBenchScene.BuildEngine(Count);
