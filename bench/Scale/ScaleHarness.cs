@@ -27,10 +27,16 @@ public static class ScaleHarness
         bool? sweeps = args.Contains("--sweeps") ? args[Array.IndexOf(args, "--sweeps") + 1] == "on" : null;
         // "--no-collect" leaves out the collection the game runs behind the fade, to compare.
         var collect = !args.Contains("--no-collect");
-        args = args.Where((a, i) => a != "--allocations" && a != "--no-collect" && a != "--sweeps" && (i == 0 || args[i - 1] != "--sweeps")).ToArray();
+        // "--work" adds what the solver had to do while dragging (counted in frames of their own, after the timed ones).
+        var work = args.Contains("--work");
+        // "--radius R": every level's balls of that radius, to tell the number of balls from their size.
+        float? radius = args.Contains("--radius") ? float.Parse(args[Array.IndexOf(args, "--radius") + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
+        args = args.Where((a, i) => a != "--allocations" && a != "--no-collect" && a != "--work" && a != "--sweeps" && a != "--radius" &&
+                                    (i == 0 || (args[i - 1] != "--sweeps" && args[i - 1] != "--radius"))).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
-        var content = ScaleLevels.Write(Path.Combine(AppContext.BaseDirectory, "content"), out var indexOf);
+        var content = ScaleLevels.Write(Path.Combine(AppContext.BaseDirectory, "content"), out var indexOf, radius);
         var failed = false;
+        var results = new Dictionary<(int, bool), Result>();
         try
         {
             Console.WriteLine($"settled: {SettledFrames} frames after 10 s of settling; dragging: {DragFrames} frames of a 4 s sweep; 1/60 s frames");
@@ -50,17 +56,23 @@ public static class ScaleHarness
 
                 host.Press(new Vector2(270, 600));
                 if (sampler != null) { sampler.Clear(); sampler.On = true; }
-                var dragged = Measure(host, physics, DragFrames, frame =>
+                void Drag(int frame)
                 {
                     var y = 600f - 250f * MathF.Sin(frame * MathF.PI / 120f);
                     host.Move(new Vector2(270, y));
                     host.Step(Delta);
-                });
+                }
+                var dragged = Measure(host, physics, DragFrames, Drag);
+                var census = work ? new SolverWork(physics.World).Run(1200, Drag, 600 + DragFrames) : null;
                 host.Release();
                 Report($"{count,5} balls dragging", dragged);
+                if (census != null) Console.WriteLine($"{count,5} balls dragging, the next 1,200 frames: {census}");
                 if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); sampler.Clear(); }
                 failed |= settled.Bytes != 0;
+                results[(count, false)] = settled;
+                results[(count, true)] = dragged;
             }
+            Growth(results, 100, 1000);
         }
         finally
         {
@@ -88,18 +100,33 @@ public static class ScaleHarness
                           $"GCs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} ({pause:0.0} ms paused)");
     }
 
+    /// <summary>
+    /// Frame cost from one size to another, as measured and per body in the world: balls leave at the ring while
+    /// dragging, so the larger level does not keep ten times the bodies of the smaller one.
+    /// </summary>
+    private static void Growth(Dictionary<(int, bool), Result> results, int from, int to)
+    {
+        foreach (var drag in new[] { false, true })
+        {
+            if (!results.TryGetValue((from, drag), out var a) || !results.TryGetValue((to, drag), out var b)) continue;
+            var bodies = b.MeanBodies / a.MeanBodies;
+            Console.WriteLine($"growth {from} -> {to} balls {(drag ? "dragging" : "settled ")}: mean frame {b.Mean / a.Mean:0.0} ×, solver step {b.SolverMs / a.SolverMs:0.0} ×, " +
+                              $"bodies on average {a.MeanBodies:0} -> {b.MeanBodies:0} ({bodies:0.0} ×); per body {b.Mean / b.MeanBodies / (a.Mean / a.MeanBodies):0.00} ×");
+        }
+    }
+
     private static void Report(string what, Result r)
     {
         var perSpawn = r.Spawns > 0 ? $", {r.Spawns} spawns ({(double)r.Bytes / r.Spawns:0} B each)" : "";
         Console.WriteLine($"{what}: {r.Mean:0.0} µs/frame, p99 {r.P99:0.0} µs, max {r.Max:0.0} µs (second half {r.LateMean:0.0}, p99 {r.LateP99:0.0}); {(double)r.Bytes / r.Frames:0.#} B/frame{perSpawn}; " +
                           $"GCs {r.Gen0}/{r.Gen1}/{r.Gen2} ({r.PauseMs:0.0} ms paused); physics layer {r.LayerMs:0.000} ms/step beside the solver's {r.SolverMs:0.000} ({r.LayerMs / r.SolverMs:0.000} ×), swept {r.SweptShare:0.#} % of steps " +
-                          $"(wall stops {r.StopMs:0.000} ms/step, {r.Casts:0.#} cast, {r.Stops:0.##} put back; press-out {r.PressMs:0.000} ms/step); {r.Bodies} bodies");
+                          $"(wall stops {r.StopMs:0.000} ms/step, {r.Casts:0.#} cast, {r.Stops:0.##} put back; press-out {r.PressMs:0.000} ms/step); {r.Bodies} bodies at the end, {r.MeanBodies:0} on average");
     }
 
     // The second half's figures apart: the largest piles are still coming to rest early in the run.
     private readonly record struct Result(int Frames, double Mean, double P99, double Max, double LateMean, double LateP99, long Bytes,
         int Gen0, int Gen1, int Gen2, double PauseMs, double LayerMs, double SolverMs, double SweptShare, long Spawns, int Bodies,
-        double StopMs, double Casts, double Stops, double PressMs);
+        double StopMs, double Casts, double Stops, double PressMs, double MeanBodies);
 
     private static Result Measure(HeadlessHost host, TimedPhysics physics, int frames, Action<int> frame)
     {
@@ -107,6 +134,7 @@ public static class ScaleHarness
         // Tiered compilation settles on the hot paths first.
         for (var i = 0; i < 600; i++) frame(f++);
         var ticks = new long[frames];
+        long bodies = 0;
         physics.Reset();
         var spawns = host.Runtime.Scenes.SpawnCount;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
@@ -117,6 +145,7 @@ public static class ScaleHarness
             var start = Stopwatch.GetTimestamp();
             frame(f++);
             ticks[i] = Stopwatch.GetTimestamp() - start;
+            bodies += physics.World.BodyCount;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
@@ -128,7 +157,7 @@ public static class ScaleHarness
         return new Result(frames, ticks.Average() * us, ticks[(int)(frames * 0.99)] * us, ticks[^1] * us,
             late.Average() * us, late[(int)(late.Length * 0.99)] * us, bytes, d0, d1, d2, pause,
             physics.LayerMsPerStep, physics.SolverMsPerStep, physics.SweptPercent, host.Runtime.Scenes.SpawnCount - spawns, physics.World.BodyCount,
-            physics.WallStopMsPerStep, physics.CastsPerStep, physics.StopsPerStep, physics.PressOutMsPerStep);
+            physics.WallStopMsPerStep, physics.CastsPerStep, physics.StopsPerStep, physics.PressOutMsPerStep, (double)bodies / frames);
     }
 
     /// <summary>Reads the physics layer's own counters: its step slots, and inside them the solver's step.</summary>

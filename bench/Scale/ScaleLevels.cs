@@ -16,8 +16,8 @@ public static class ScaleLevels
 
     public static float RadiusFor(int count) => count switch { <= 10 => 0.45f, <= 100 => 0.3f, <= 300 => 0.15f, _ => 0.1f };
 
-    /// <summary>Copies <paramref name="content"/> into a new folder and adds one level per count to its build list; returns the folder.</summary>
-    public static string Write(string content, out Dictionary<int, int> buildIndexOf)
+    /// <summary>Copies <paramref name="content"/> into a new folder and adds one level per count to its build list (balls of <paramref name="radius"/> when given); returns the folder.</summary>
+    public static string Write(string content, out Dictionary<int, int> buildIndexOf, float? radius = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "buoyant-scale-" + Environment.ProcessId);
         if (Directory.Exists(root)) Directory.Delete(root, true);
@@ -34,7 +34,7 @@ public static class ScaleLevels
         foreach (var count in Counts)
         {
             var path = $"Assets/Content/Levels/Scale_{count}.scene";
-            File.WriteAllText(Path.Combine(root, path), Make(level, count));
+            File.WriteAllText(Path.Combine(root, path), Make(level, count, radius ?? RadiusFor(count)));
             buildIndexOf[count] = scenes.Count;
             scenes.Add(path);
         }
@@ -42,14 +42,13 @@ public static class ScaleLevels
         return root;
     }
 
-    private static string Make(string levelJson, int count)
+    private static string Make(string levelJson, int count, float r)
     {
         var scene = JsonNode.Parse(levelJson)!;
         var nodes = scene["nodes"]!.AsArray();
         var ball = nodes.First(n => (string?)n!["name"] == "Ball")!;
         var at = nodes.IndexOf(ball);
         nodes.RemoveAt(at);
-        var r = RadiusFor(count);
         var scale = r / 0.45f;
         var pitch = 2f * r + 0.04f;
         var perRow = (int)(2f * HalfWidth / pitch);

@@ -280,6 +280,56 @@ public sealed class EffectRecycleTests : IDisposable
         Assert.True(own.IsDestroyed, "the old copy's own instance came back to life with the tree");
     }
 
+    // Copies alive at once -> trees kept once they are done: each new high builds as many spares as there are copies.
+    public static TheoryData<int, int> Highs => new() { { 1, 1 }, { 2, 3 }, { 3, 3 }, { 4, 7 }, { 5, 7 }, { 8, 15 }, { 9, 15 } };
+
+    [Theory]
+    [MemberData(nameof(Highs))]
+    public void ANewHighOfCopiesAliveAtOnceDoublesTheTrees(int atOnce, int kept)
+    {
+        var (host, templates) = Load();
+        using var _ = host;
+        for (var i = 0; i < atOnce; i++) host.Runtime.Scenes.SpawnEffect(templates["Bubble"], At, Quaternion.Identity);
+        host.Seconds(2f);
+        Assert.Equal(0, host.Runtime.Scenes.Count<ParticleEmitter>());
+        Assert.Equal(kept, templates["Bubble"].Recipe!.KeptCopies);
+    }
+
+    [Fact]
+    public void ASpareTreeNeverPlayedRunsAsANewCopy()
+    {
+        var (host, templates) = Load();
+        using var _ = host;
+        var puff = templates["Puff"];
+        var playing = new[] { SpawnEffect(host, puff, new Vector3(-4, 3, 0), Quaternion.Identity), SpawnEffect(host, puff, new Vector3(4, 3, 0), Quaternion.Identity) };
+        host.Step();
+
+        var spare = SpawnEffect(host, puff, At, Turned);
+        var fresh = host.Runtime.Scenes.Spawn(puff, At, Turned);
+        Assert.DoesNotContain(spare, playing);
+        StateComparison.AssertSameState(fresh, spare);
+        AssertRunsAlike(host, fresh, spare, "the spare");
+    }
+
+    [Fact]
+    public void ASpareTreeFindsItsParticlesSetAside()
+    {
+        var (host, templates) = Load();
+        using var _ = host;
+        var bubble = templates["Bubble"];
+        // A burst of 2 and nothing more: arrays of the smallest size, 4 particles.
+        var arrayBytes = ParticleEmitter.MinPoolSize * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>();
+        host.Runtime.Scenes.SpawnEffect(bubble, At, Quaternion.Identity);
+        host.Runtime.Scenes.SpawnEffect(bubble, At, Quaternion.Identity);
+        host.Step();
+        Assert.Equal(arrayBytes, ParticlePool.Current.KeptBytes);
+
+        host.Runtime.Scenes.SpawnEffect(bubble, At, Quaternion.Identity);
+        host.Step();
+        Assert.Equal(0, ParticlePool.Current.KeptBytes);
+        Assert.Equal(3, host.Runtime.Scenes.Count<ParticleEmitter>());
+    }
+
     [Fact]
     public void ATemplateKeepsAtMostItsCapOfFinishedCopies()
     {

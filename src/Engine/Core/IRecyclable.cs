@@ -9,4 +9,10 @@ internal interface IRecyclable
 {
     /// <summary>Every field, authored or not, and the lifecycle back to a new one's; the node is attached again afterwards.</summary>
     void ResetForReuse();
+
+    /// <summary>
+    /// A new tree holding this component was just built for effect copies: set aside what it takes once created,
+    /// so a spare tree (see <c>TreeRecipe.BuildEffect</c>) costs nothing when play reaches it.
+    /// </summary>
+    void ReserveForTree();
 }

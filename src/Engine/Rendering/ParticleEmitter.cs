@@ -107,6 +107,8 @@ public sealed class ParticleEmitter : Renderer, IRecyclable
         SetDefaults();
     }
 
+    void IRecyclable.ReserveForTree() => ParticlePool.Current.Reserve(StartLength());
+
     /// <summary>Most particles one emitter keeps, whatever its authored limit says.</summary>
     public const int MaxPoolSize = 65536;
 

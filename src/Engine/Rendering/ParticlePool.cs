@@ -28,6 +28,9 @@ internal sealed class ParticlePool
         return stack.Pop();
     }
 
+    /// <summary>Puts a new array of <paramref name="length"/> aside for an emitter still to come (within the cap).</summary>
+    public void Reserve(int length) => Return(new Particle[length]);
+
     /// <summary>Takes back an array nothing uses any more.</summary>
     public void Return(Particle[] array)
     {

@@ -19,6 +19,8 @@ internal sealed class TreeRecipe
     // One root and nothing but engine components that reset themselves: only such trees are reused.
     private readonly bool _recyclable;
     private readonly Stack<EffectCopy> _kept = new();
+    // Trees built for effect copies so far, playing or kept.
+    private int _effectCopies;
     private Node[] _nodes;
     private Behaviour[] _behaviours;
     private bool _building;
@@ -56,7 +58,22 @@ internal sealed class TreeRecipe
     public Node BuildEffect()
     {
         if (!_recyclable) return Build();
-        return BuildInto(null, _kept.TryPop(out var copy) ? copy : null, this, keep: true);
+        if (_kept.TryPop(out var copy)) return BuildInto(null, copy, this, keep: true);
+        // More copies alive at once than ever before: as many spare trees as there are copies, so the pool doubles
+        // and reaches its steady size while a level opens, not frames into steady play.
+        var spares = Math.Min(_effectCopies, MaxKeptCopies);
+        _effectCopies += 1 + spares;
+        _kept.EnsureCapacity(Math.Min(_effectCopies, MaxKeptCopies));
+        for (var i = 0; i < spares; i++) _kept.Push(Reserved(BuildInto(null, null, this, keep: true)).Effect!);
+        return Reserved(BuildInto(null, null, this, keep: true));
+    }
+
+    // The new tree's components set aside what they take once created (particle arrays): the new copy takes its
+    // own at once, so each spare still finds its own when it is used.
+    private static Node Reserved(Node root)
+    {
+        foreach (var b in root.Effect!.Behaviours) ((IRecyclable)b).ReserveForTree();
+        return root;
     }
 
     /// <summary>Builds every root (a scene's nodes), as <see cref="Build"/> does.</summary>
