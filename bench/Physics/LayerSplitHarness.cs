@@ -22,7 +22,7 @@ public static class LayerSplitHarness
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [400, 1600];
         foreach (var count in counts)
         {
-            using var host = PhysicsBenchScene.NewHost(count);
+            using var host = new HeadlessHost(new RuntimeOptions());
             host.Runtime.MakeCurrent();
             var world = PhysicsWorld.Of(host.Runtime);
             world.FixedSweeps = own ? null : false;

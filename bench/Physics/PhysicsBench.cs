@@ -49,7 +49,7 @@ public class PhysicsBench
     public void SetUpEngine()
     {
         PhysicsBenchScene.Jitter = Jitter;
-        _host = PhysicsBenchScene.NewHost(Count);
+        _host = new HeadlessHost(new RuntimeOptions());
         _host.Runtime.MakeCurrent();
         PhysicsWorld.Of(_host.Runtime).FixedSweeps = Sweeps switch { SweepMode.OffBoth => false, SweepMode.SolverBoth => true, _ => null };
         PhysicsBenchScene.BuildEngine(Count);

@@ -1,8 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
-using Buoyant.Engine.Hosting;
-using Buoyant.Engine.Scenes;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Physics;
 
@@ -43,25 +39,8 @@ internal static class PhysicsBenchScene
         return new Vector2(x, y);
     }
 
-    /// <summary>A headless host whose content folder holds the scene of <paramref name="count"/> balls as a level file.</summary>
-    public static HeadlessHost NewHost(int count) => new(new RuntimeOptions { ContentRoot = WriteScene(count) });
-
-    /// <summary>
-    /// The scene through the engine, in the current runtime (made by <see cref="NewHost"/>), loaded as a level is: the water
-    /// clock, the walls and the balls with their step hooks, every node built first and then their behaviours made in order.
-    /// </summary>
+    /// <summary>The scene through the engine, in the current runtime: the water clock, the walls and the balls with their step hooks.</summary>
     public static Body2D[] BuildEngine(int count)
-    {
-        var scene = EngineRuntime.Current.Scenes.LoadFile(SceneFile);
-        var bodies = new List<Body2D>(count);
-        foreach (var root in scene.Roots)
-            if (root.Get<Body2D>() is { } body) bodies.Add(body);
-        if (bodies.Count != count) throw new InvalidOperationException($"the bench scene has {bodies.Count} balls, not {count}");
-        return bodies.ToArray();
-    }
-
-    /// <summary>The same scene made by code, one node at a time (each ball's collider made at the default radius, then resized).</summary>
-    public static Body2D[] BuildEngineInCode(int count)
     {
         var clock = new Node("water").Add<PhysicsBenchClock>();
         clock.Count = count;
@@ -82,45 +61,6 @@ internal static class PhysicsBenchScene
         }
         return bodies;
     }
-
-    private const string SceneFile = "PhysicsBench.scene";
-
-    private static string WriteScene(int count)
-    {
-        ComponentCatalog.Register<PhysicsBenchClock>();
-        ComponentCatalog.Register<PhysicsBenchHook>();
-        var h = BoxSize(count) / 2f;
-        var nodes = new JsonArray
-        {
-            Node("water", new JsonObject { ["type"] = nameof(PhysicsBenchClock), ["Count"] = count }),
-            Node("walls", new JsonObject
-            {
-                ["type"] = nameof(EdgeCollider2D),
-                ["loop"] = true,
-                ["points"] = new JsonArray(Point(-h.X, -h.Y), Point(h.X, -h.Y), Point(h.X, h.Y), Point(-h.X, h.Y)),
-            }),
-        };
-        for (var i = 0; i < count; i++)
-        {
-            var name = "ball" + i.ToString(CultureInfo.InvariantCulture);
-            var at = Start(i, count);
-            var ball = Node(name,
-                new JsonObject { ["type"] = nameof(Body2D) },
-                new JsonObject { ["type"] = nameof(CircleCollider2D), ["radius"] = Radius },
-                new JsonObject { ["type"] = nameof(PhysicsBenchHook), ["Body"] = name, ["Clock"] = "water" });
-            ball["position"] = new JsonArray(at.X, at.Y, 0f);
-            nodes.Add(ball);
-        }
-        var folder = Path.Combine(Path.GetTempPath(), $"buoyant-physicsbench-{Environment.ProcessId}-{count}");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, SceneFile), new JsonObject { ["templates"] = new JsonArray(), ["nodes"] = nodes }.ToJsonString());
-        return folder;
-    }
-
-    private static JsonObject Node(string name, params JsonObject[] components) =>
-        new() { ["name"] = name, ["components"] = new JsonArray(components) };
-
-    private static JsonArray Point(float x, float y) => new(x, y);
 
     public static float WaterLine(int step, int count) => BoxSize(count).Y * (0.15f * MathF.Sin(step * Step * 0.7f));
 

@@ -21,17 +21,15 @@ public static class PhysicsCompareHarness
         var pad = args.Contains("--pad");
         // --long: the steps the benchmark measures (300 settling, 7 × 1,024 warming up, 15 × 1,024 measured).
         var benchSteps = args.Contains("--long");
-        // --in-code: the engine's scene made node by node in code rather than loaded as a level.
-        var inCode = args.Contains("--in-code");
         args = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] != "--only")).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [400, 1600];
         foreach (var count in counts)
         {
-            using var host = PhysicsBenchScene.NewHost(count);
+            using var host = new HeadlessHost(new RuntimeOptions());
             host.Runtime.MakeCurrent();
             var layer = PhysicsWorld.Of(host.Runtime);
             layer.FixedSweeps = false;
-            var bodies = only == "raw" ? [] : inCode ? PhysicsBenchScene.BuildEngineInCode(count) : PhysicsBenchScene.BuildEngine(count);
+            var bodies = only == "raw" ? [] : PhysicsBenchScene.BuildEngine(count);
             var raw = new RawBenchWorld(only == "engine" ? 0 : count, pad);
             var solver = layer.Solver;
             var settle = benchSteps ? 300 + 7 * 1024 : 300;

@@ -55,7 +55,7 @@ public static class PhysicsThreadsHarness
 
     private static (double MsPerStep, string Fingerprint) Once(int count, Setting s)
     {
-        using var host = PhysicsBenchScene.NewHost(count);
+        using var host = new HeadlessHost(new RuntimeOptions());
         host.Runtime.MakeCurrent();
         var world = PhysicsWorld.Of(host.Runtime);
         var cm = world.Solver.ContactManager;
