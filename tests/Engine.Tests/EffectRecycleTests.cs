@@ -296,6 +296,21 @@ public sealed class EffectRecycleTests : IDisposable
     }
 
     [Fact]
+    public void CopiesThatCannotComeBackOneAtATimeBuildNoSpares()
+    {
+        var (host, templates) = Load();
+        using var _ = host;
+        var bubble = templates["Bubble"];
+        for (var round = 0; round < 4; round++)
+        {
+            // A node of the game's own put under the copy: its tree is never reused.
+            new Node("held").SetParent(SpawnEffect(host, bubble, At, Quaternion.Identity));
+            Assert.Equal(0, bubble.Recipe!.KeptCopies);
+            host.Seconds(2f);
+        }
+    }
+
+    [Fact]
     public void ASpareTreeNeverPlayedRunsAsANewCopy()
     {
         var (host, templates) = Load();

@@ -19,8 +19,8 @@ internal sealed class TreeRecipe
     // One root and nothing but engine components that reset themselves: only such trees are reused.
     private readonly bool _recyclable;
     private readonly Stack<EffectCopy> _kept = new();
-    // Trees built for effect copies so far, playing or kept.
-    private int _effectCopies;
+    // Effect copies handed out and not yet removed.
+    private int _live;
     private Node[] _nodes;
     private Behaviour[] _behaviours;
     private bool _building;
@@ -58,14 +58,19 @@ internal sealed class TreeRecipe
     public Node BuildEffect()
     {
         if (!_recyclable) return Build();
-        if (_kept.TryPop(out var copy)) return BuildInto(null, copy, this, keep: true);
-        // More copies alive at once than ever before: as many spare trees as there are copies, so the pool doubles
-        // and reaches its steady size while a level opens, not frames into steady play.
-        var spares = Math.Min(_effectCopies, MaxKeptCopies);
-        _effectCopies += 1 + spares;
-        _kept.EnsureCapacity(Math.Min(_effectCopies, MaxKeptCopies));
-        for (var i = 0; i < spares; i++) _kept.Push(Reserved(BuildInto(null, null, this, keep: true)).Effect!);
-        return Reserved(BuildInto(null, null, this, keep: true));
+        Node root;
+        if (_kept.TryPop(out var copy)) root = BuildInto(null, copy, this, keep: true);
+        else
+        {
+            // More copies alive at once than there are trees: as many spare trees as copies alive, so the pool doubles
+            // and reaches its steady size while a level opens, not a copy at a time frames into steady play.
+            var spares = Math.Min(_live, MaxKeptCopies);
+            _kept.EnsureCapacity(Math.Min(2 * _live + 1, MaxKeptCopies));
+            for (var i = 0; i < spares; i++) _kept.Push(Reserved(BuildInto(null, null, this, keep: true)).Effect!);
+            root = Reserved(BuildInto(null, null, this, keep: true));
+        }
+        _live++;
+        return root;
     }
 
     // The new tree's components set aside what they take once created (particle arrays): the new copy takes its
@@ -149,6 +154,7 @@ internal sealed class TreeRecipe
     /// </summary>
     internal void TakeBack(EffectCopy copy)
     {
+        _live = Math.Max(0, _live - 1);
         if (_kept.Count >= MaxKeptCopies) return;
         foreach (var node in copy.Nodes)
             if (node.IsAlive || node.Leaving || node.PendingDestroys > 0 || node.Owned) return;
