@@ -133,6 +133,8 @@ public sealed class EffectRecycleTests : IDisposable
             var t when t == typeof(MaterialAsset[]) => new[] { new MaterialAsset() },
             var t => throw new InvalidOperationException($"the test has no values for {t.Name} fields yet"),
         };
+        // A child that removes its own node spoils the tree for reuse (the table below shows it); here only the root's may.
+        if (field.Name == nameof(ParticleEmitter.removeNodeWhenDone) && e.Node.Parent != null) v = false;
         field.Set(e, v);
     }
 
