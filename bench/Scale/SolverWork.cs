@@ -16,13 +16,14 @@ internal sealed class SolverWork(PhysicsWorld physics)
     private int[] _parent = [];
     private int[] _size = [];
     private long _pairs, _samples, _awake, _contacts, _touching, _islands, _inIslands, _largest, _steps;
-    private double _newContacts, _collide, _solve, _toi, _solver;
+    private double _moved, _newContacts, _collide, _solve, _toi, _solver;
     private BroadphaseDelegate? _inner, _counting;
 
     /// <summary>Runs <paramref name="frames"/> frames through <paramref name="frame"/>, taking the census after each.</summary>
     public string Run(int frames, Action<int> frame, int firstFrame)
     {
         var steps0 = physics.Steps;
+        long pressed0 = physics.PressedOut, put0 = physics.WallStops;
         var solver0 = physics.SolverTicks;
         for (var i = 0; i < frames; i++)
         {
@@ -31,13 +32,15 @@ internal sealed class SolverWork(PhysicsWorld physics)
             Take();
         }
         _steps = physics.Steps - steps0;
+        _moved = (double)(physics.PressedOut - pressed0 + physics.WallStops - put0) / Math.Max(1, _steps);
         _solver = (physics.SolverTicks - solver0) * 1e6 / Stopwatch.Frequency;
         double Per(double v) => v / _samples;
         double Step(double us) => us / Math.Max(1, _steps);
         var touching = Per(_touching);
         return $"awake {Per(_awake):0}, contacts {Per(_contacts):0} (touching {touching:0}, {touching / Math.Max(1, Per(_awake)):0.00} per awake body), " +
                $"islands {Per(_islands):0.0} (largest {Per(_largest):0}, mean {(double)_inIslands / Math.Max(1, _islands):0.0} bodies), " +
-               $"broad-phase pairs {(double)_pairs / Math.Max(1, _steps):0}/step; solver world's timers µs/step: new contacts {Step(_newContacts):0.0}, " +
+               $"broad-phase pairs {(double)_pairs / Math.Max(1, _steps):0}/step, bodies moved by press-out and wall stops {_moved:0.0}/step; " +
+               $"solver world's timers µs/step: new contacts {Step(_newContacts):0.0}, " +
                $"collide {Step(_collide):0.0}, solve {Step(_solve):0.0}, toi {Step(_toi):0.0}; solver step {Step(_solver):0.0} µs = {Step(_solver) / Math.Max(1, touching) * 1000:0} ns per touching contact";
     }
 
