@@ -1,12 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
-using System.Text.Json;
 using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Game;
 using Buoyant.Publisher;
 using Runtime.Gameplay.Controllers;
-using UI;
 
 namespace Buoyant.Benchmarks.Play;
 
@@ -27,7 +24,7 @@ public static class FirstLevelHarness
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, WarmUpScenes = !args.Contains("--no-warm-up"), CollectGarbage = true });
         GameBoot.Start(host.Runtime, keys: new PublisherKeys());
         var scenes = host.Runtime.Scenes;
-        if (!host.RunUntil(() => scenes.FindFirst<UiScreenMenu>()?.Content?.ActiveSelf == true, 600)) { Console.WriteLine("the menu never showed"); return 1; }
+        if (!Player.ReachMenu(host)) { Console.WriteLine("the menu never showed"); return 1; }
         // The player looks at the menu for a second before pressing Play.
         host.Frames(60);
         var times = new List<(int Frame, double Ms, string Phase)>();
@@ -41,26 +38,13 @@ public static class FirstLevelHarness
             times.Add((times.Count, Stopwatch.GetElapsedTime(start).TotalMilliseconds, phase));
             if (host.Runtime.Collections.Count != collections) collected.Add(times.Count - 1);
         }
-        scenes.FindFirst<UiScreenMenu>()!.Button_Play!.Click();
+        Player.PressPlay(host);
         for (var i = 0; i < 600 && scenes.FindFirst<LevelController>() == null; i++) Timed();
         if (scenes.FindFirst<LevelController>() == null) { Console.WriteLine("the first level never loaded"); return 1; }
         phase = "level";
-        var (settle, events) = Solution(content, "Level_01");
+        var (settle, events) = Player.Solution(content, "Level_01");
         for (var i = 0; i < settle; i++) Timed();
-        var at = 0;
-        var held = false;
-        for (var frame = 0; frame < 3000 && !host.Runtime.Console.Contains("Completed with score"); frame++)
-        {
-            while (at < events.Count && events[at].Frame <= frame)
-            {
-                var e = events[at++];
-                if (e.Held && !held) host.Press(e.Position);
-                else if (e.Held) host.Move(e.Position);
-                else if (held) host.Release();
-                held = e.Held;
-            }
-            Timed();
-        }
+        Player.PlaySolution(host, events, () => host.Runtime.Console.Contains("Completed with score"), Timed);
         var completed = host.Runtime.Console.Contains("Completed with score");
         var longest = times.MaxBy(t => t.Ms);
         foreach (var t in times.Where(t => t.Ms > Budget)) Console.WriteLine($"frame {t.Frame} ({t.Phase}): {t.Ms:0.00} ms");
@@ -69,15 +53,5 @@ public static class FirstLevelHarness
                           $"longest {longest.Ms:0.00} ms (frame {longest.Frame}, {longest.Phase}); {times.Count(t => t.Ms > Budget)} over 16.7 ms; " +
                           $"warm-up {(args.Contains("--no-warm-up") ? "off" : "on")}");
         return 0;
-    }
-
-    /// <summary>A level's recorded solution: frames to let it settle, then the pointer events by frame from there.</summary>
-    internal static (int Settle, List<InputEvent> Events) Solution(string content, string level)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "Assets/Content/Levels", level + ".solution.json")));
-        var list = new List<InputEvent>();
-        foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
-            list.Add(new InputEvent(e[0].GetInt32(), e[1].GetBoolean(), new Vector2(e[2].GetSingle(), e[3].GetSingle())));
-        return (doc.RootElement.GetProperty("settleFrames").GetInt32(), list);
     }
 }

@@ -32,9 +32,8 @@ public static class OneLevel
         settings.RemoteLevelsList = "";
         settings.LevelScenes = [levelIndex];
         GameBoot.Start(host.Runtime, keys: new PublisherKeys { AppKey = "benchky", AttributionKey = "0123456789ABCDEFGHIJKLMNOPQRSTUV" });
-        if (!host.RunUntil(() => scenes.FindFirst<UiScreenMenu>()?.Content?.ActiveSelf == true, 600))
-            throw new InvalidOperationException("the menu never showed");
-        scenes.FindFirst<UiScreenMenu>()!.Button_Play!.Click();
+        if (!Player.ReachMenu(host)) throw new InvalidOperationException("the menu never showed");
+        Player.PressPlay(host);
         var longest = 0.0;
         var collection = 0.0;
         bool Timed(Func<bool> done)

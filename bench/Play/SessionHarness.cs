@@ -28,7 +28,7 @@ public static class SessionHarness
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content, WarmUpScenes = true, CollectGarbage = collect });
         GameBoot.Start(host.Runtime, keys: new PublisherKeys());
         var scenes = host.Runtime.Scenes;
-        if (!host.RunUntil(() => scenes.FindFirst<UiScreenMenu>()?.Content?.ActiveSelf == true, 600)) { Console.WriteLine("the menu never showed"); return 1; }
+        if (!Player.ReachMenu(host)) { Console.WriteLine("the menu never showed"); return 1; }
         host.Frames(60);
 
         var play = new List<double>();
@@ -56,7 +56,7 @@ public static class SessionHarness
             playPause += (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
         }
 
-        scenes.FindFirst<UiScreenMenu>()!.Button_Play!.Click();
+        Player.PressPlay(host);
         // The shipped build list is the start scene and then the levels, each once in the list.
         var levels = host.Runtime.Scenes.BuildList.Count - 1;
         LevelController? previous = null;
@@ -69,25 +69,11 @@ public static class SessionHarness
             var level = scenes.FindFirst<LevelController>()!;
             previous = level;
             var name = Path.GetFileNameWithoutExtension(level.Node.Scene!.Path);
-            var (settle, events) = FirstLevelHarness.Solution(content, name);
+            var (settle, events) = Player.Solution(content, name);
             var before = host.Runtime.Console.Lines.Count(l => l.Text.Contains(Completed, StringComparison.Ordinal));
             bool Done() => host.Runtime.Console.Lines.Count(l => l.Text.Contains(Completed, StringComparison.Ordinal)) > before;
             for (var i = 0; i < settle; i++) Timed();
-            var at = 0;
-            var held = false;
-            for (var frame = 0; frame < 3000 && !Done(); frame++)
-            {
-                while (at < events.Count && events[at].Frame <= frame)
-                {
-                    var e = events[at++];
-                    if (e.Held && !held) host.Press(e.Position);
-                    else if (e.Held) host.Move(e.Position);
-                    else if (held) host.Release();
-                    held = e.Held;
-                }
-                Timed();
-            }
-            if (held) host.Release();
+            if (Player.PlaySolution(host, events, Done, Timed)) host.Release();
             if (!Done()) { Console.WriteLine($"{name} was not won by its solution"); return 1; }
             won++;
             var screen = scenes.FindFirst<UiScreenGame>()!;
