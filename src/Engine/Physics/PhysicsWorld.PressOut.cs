@@ -19,17 +19,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies moved out of walls so far, for tests and benchmarks.</summary>
     public long PressedOut { get; private set; }
 
+    /// <summary>Stopwatch ticks the press-out took so far, for benchmarks.</summary>
     public long PressOutTicks { get; private set; }
 
     private void PressOutOfWalls(float dt)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        PressOut(dt);
-        PressOutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-    }
-
-    private void PressOut(float dt)
-    {
         for (var i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
@@ -58,9 +53,9 @@ public sealed partial class PhysicsWorld
                 switch (theirs.Shape)
                 {
                     case CircleShape round: nearest = round.Position; break;
-                    case ChainShape chain: nearest = SweptCircle.ClosestOnSegment(p, chain.Vertices[child], chain.Vertices[child + 1]); break;
+                    case ChainShape chain: nearest = ShapeMath.ClosestOnSegment(p, chain.Vertices[child], chain.Vertices[child + 1]); break;
                     case PolygonShape polygon:
-                        nearest = SweptCircle.ClosestOnPolygon(p, polygon.Vertices, polygon.Normals, out var inside);
+                        nearest = ShapeMath.ClosestOnPolygon(p, polygon.Vertices, polygon.Normals, out var inside);
                         // A centre inside is the contacts' to sort out: which way is out is theirs to say.
                         if (inside) continue;
                         break;
@@ -78,5 +73,6 @@ public sealed partial class PhysicsWorld
             solid.SetTransform(ref origin, solid.Rotation);
             PressedOut++;
         }
+        PressOutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 }

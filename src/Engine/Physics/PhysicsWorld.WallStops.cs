@@ -40,20 +40,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies put back at a wall so far, for tests and benchmarks.</summary>
     public long WallStops { get; private set; }
 
-    /// <summary>Bodies cast so far, and the stopwatch ticks the wall stops and the press-out took, for benchmarks.</summary>
+    /// <summary>Bodies cast so far, for benchmarks.</summary>
     public long WallCasts { get; private set; }
+
+    /// <summary>Stopwatch ticks the wall stops took so far, for benchmarks.</summary>
     public long WallStopTicks { get; private set; }
 
     /// <summary>After the solver step, before the nodes follow their bodies.</summary>
     private void StopAtWalls()
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        FindStops();
-        WallStopTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-    }
-
-    private void FindStops()
-    {
         _castCount = 0;
         for (var i = 0; i < _bodyCount; i++)
         {
@@ -81,6 +77,7 @@ public sealed partial class PhysicsWorld
             if (_stops[i].T != SweptCircle.Never) PutBack(_cast[i], _stops[i]);
             _cast[i] = null!;
         }
+        WallStopTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     private void Gather(Body2D b)
@@ -182,7 +179,7 @@ public sealed partial class PhysicsWorld
         switch (shape)
         {
             case CircleShape circle:
-                if (SweptCircle.DistanceSqToPoint(p, circle.Position) <= reach * reach) return;
+                if (ShapeMath.DistanceSqToPoint(p, circle.Position) <= reach * reach) return;
                 if (SweptCircle.ToPoint(p, d, circle.Position, deep) == SweptCircle.Never) return;
                 t = SweptCircle.ToPoint(p, d, circle.Position, within);
                 break;
@@ -191,8 +188,8 @@ public sealed partial class PhysicsWorld
                 break;
             case PolygonShape polygon:
                 var corners = polygon.Vertices;
-                var nearestAtStart = SweptCircle.ClosestOnPolygon(p, corners, polygon.Normals, out var inside);
-                if (inside || SweptCircle.DistanceSqToPoint(p, nearestAtStart) <= reach * reach) return;
+                var nearestAtStart = ShapeMath.ClosestOnPolygon(p, corners, polygon.Normals, out var inside);
+                if (inside || ShapeMath.DistanceSqToPoint(p, nearestAtStart) <= reach * reach) return;
                 if (SweptCircle.ToPolygon(p, d, corners, deep) == SweptCircle.Never) return;
                 t = SweptCircle.ToPolygon(p, d, corners, within);
                 break;
@@ -210,7 +207,7 @@ public sealed partial class PhysicsWorld
 
     private static float Segment(AetherVector2 p, AetherVector2 d, AetherVector2 a, AetherVector2 b, float reach, float deep, float within)
     {
-        if (SweptCircle.DistanceSqToSegment(p, a, b) <= reach * reach) return SweptCircle.Never;
+        if (ShapeMath.DistanceSqToSegment(p, a, b) <= reach * reach) return SweptCircle.Never;
         if (SweptCircle.ToSegment(p, d, a, b, deep) == SweptCircle.Never) return SweptCircle.Never;
         return SweptCircle.ToSegment(p, d, a, b, within);
     }
