@@ -1,10 +1,11 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Common;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Buoyant.Engine.Physics;
 
-/// <summary>Turns authored outlines into solver vertices the solver accepts.</summary>
+/// <summary>Turns authored outlines into solver vertices the solver accepts; nearest points on solver shapes.</summary>
 internal static class ShapeMath
 {
     /// <summary>Points closer than this are merged; the solver rejects near-duplicate vertices.</summary>
@@ -29,10 +30,41 @@ internal static class ShapeMath
         return null;
     }
 
-    private static bool Near(nkast.Aether.Physics2D.Common.Vector2 a, nkast.Aether.Physics2D.Common.Vector2 b)
+    private static bool Near(AetherVector2 a, AetherVector2 b) => DistanceSqToPoint(a, b) < MinSpacing * MinSpacing;
+
+    public static float DistanceSqToPoint(AetherVector2 p, AetherVector2 c)
     {
-        var dx = a.X - b.X;
-        var dy = a.Y - b.Y;
-        return dx * dx + dy * dy < MinSpacing * MinSpacing;
+        var dx = p.X - c.X;
+        var dy = p.Y - c.Y;
+        return dx * dx + dy * dy;
+    }
+
+    public static AetherVector2 ClosestOnSegment(AetherVector2 p, AetherVector2 a, AetherVector2 b)
+    {
+        var ex = b.X - a.X;
+        var ey = b.Y - a.Y;
+        var lengthSq = ex * ex + ey * ey;
+        var u = lengthSq < 1e-12f ? 0f : Math.Clamp(((p.X - a.X) * ex + (p.Y - a.Y) * ey) / lengthSq, 0f, 1f);
+        return new AetherVector2(a.X + u * ex, a.Y + u * ey);
+    }
+
+    public static float DistanceSqToSegment(AetherVector2 p, AetherVector2 a, AetherVector2 b) => DistanceSqToPoint(p, ClosestOnSegment(p, a, b));
+
+    /// <summary>The nearest point of a convex polygon's outline to p, and whether p is inside (corners counter-clockwise, outward normals).</summary>
+    public static AetherVector2 ClosestOnPolygon(AetherVector2 p, Vertices corners, Vertices normals, out bool inside)
+    {
+        inside = true;
+        var best = float.PositiveInfinity;
+        var closest = corners[0];
+        for (var i = 0; i < corners.Count; i++)
+        {
+            var a = corners[i];
+            var n = normals[i];
+            if ((p.X - a.X) * n.X + (p.Y - a.Y) * n.Y > 0f) inside = false;
+            var q = ClosestOnSegment(p, a, corners.NextVertex(i));
+            var dSq = DistanceSqToPoint(p, q);
+            if (dSq < best) { best = dSq; closest = q; }
+        }
+        return closest;
     }
 }

@@ -52,43 +52,7 @@ internal static class SweptCircle
     {
         var t = Never;
         for (var i = 0; i < corners.Count; i++)
-            t = MathF.Min(t, ToSegment(p, d, corners[i], corners[i + 1 == corners.Count ? 0 : i + 1], r));
+            t = MathF.Min(t, ToSegment(p, d, corners[i], corners.NextVertex(i), r));
         return t;
-    }
-
-    public static float DistanceSqToPoint(Vector2 p, Vector2 c)
-    {
-        var dx = p.X - c.X;
-        var dy = p.Y - c.Y;
-        return dx * dx + dy * dy;
-    }
-
-    public static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ex = b.X - a.X;
-        var ey = b.Y - a.Y;
-        var lengthSq = ex * ex + ey * ey;
-        var u = lengthSq < 1e-12f ? 0f : Math.Clamp(((p.X - a.X) * ex + (p.Y - a.Y) * ey) / lengthSq, 0f, 1f);
-        return new Vector2(a.X + u * ex, a.Y + u * ey);
-    }
-
-    public static float DistanceSqToSegment(Vector2 p, Vector2 a, Vector2 b) => DistanceSqToPoint(p, ClosestOnSegment(p, a, b));
-
-    /// <summary>The nearest point of a convex polygon's outline to p, and whether p is inside (corners counter-clockwise, outward normals).</summary>
-    public static Vector2 ClosestOnPolygon(Vector2 p, Vertices corners, Vertices normals, out bool inside)
-    {
-        inside = true;
-        var best = float.PositiveInfinity;
-        var closest = corners[0];
-        for (var i = 0; i < corners.Count; i++)
-        {
-            var a = corners[i];
-            var n = normals[i];
-            if ((p.X - a.X) * n.X + (p.Y - a.Y) * n.Y > 0f) inside = false;
-            var q = ClosestOnSegment(p, a, corners[i + 1 == corners.Count ? 0 : i + 1]);
-            var dSq = DistanceSqToPoint(p, q);
-            if (dSq < best) { best = dSq; closest = q; }
-        }
-        return closest;
     }
 }
