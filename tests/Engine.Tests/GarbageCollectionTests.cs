@@ -90,7 +90,7 @@ public class GarbageCollectionTests
         }
         finally
         {
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            GarbageCollections.EndQuietSpan();
         }
     }
 

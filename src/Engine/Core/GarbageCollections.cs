@@ -37,14 +37,18 @@ public sealed class GarbageCollections
         if (_collect) Collect();
     }
 
+    /// <summary>Ends the quiet span, if one is on; where a collection already ended it, nothing is left to end.</summary>
+    public static void EndQuietSpan()
+    {
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        // A collection inside the span would end it, and ending it then throws.
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
     private static void Collect()
     {
-        // A collection inside the span would end it, and ending it then throws.
-        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-        {
-            try { GC.EndNoGCRegion(); }
-            catch (InvalidOperationException) { }
-        }
+        EndQuietSpan();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         // Where the span cannot be had, the collection alone still moves the level out of the youngest generation.
         try { GC.TryStartNoGCRegion(QuietBytes); }

@@ -1,4 +1,5 @@
 using System.Runtime;
+using Buoyant.Engine.Core;
 using Buoyant.Engine.Hosting;
 using Buoyant.Tests.Shared;
 using Runtime.Gameplay.Controllers;
@@ -39,11 +40,7 @@ public sealed class CollectionBehindTheFadeCheck
         }
         finally
         {
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-            {
-                try { GC.EndNoGCRegion(); }
-                catch (InvalidOperationException) { }
-            }
+            GarbageCollections.EndQuietSpan();
             TempDir.Remove(data);
         }
     }
