@@ -168,13 +168,14 @@ public static class ScaleHarness
         public PhysicsWorld World => world;
         public double LayerMsPerStep => Per(world.LayerTicks - _layer);
         public double SolverMsPerStep => Per(world.SolverTicks - _solver);
-        public double SweptPercent => world.Steps == _steps ? 0 : 100.0 * (world.SweptSteps - _swept) / (world.Steps - _steps);
-        private double Per(long ticks) => world.Steps == _steps ? 0 : ticks * 1e3 / Stopwatch.Frequency / (world.Steps - _steps);
-
+        public double SweptPercent => 100.0 * PerStep(world.SweptSteps - _swept);
         public double WallStopMsPerStep => Per(world.WallStopTicks - _stopTicks);
         public double PressOutMsPerStep => Per(world.PressOutTicks - _pressTicks);
-        public double CastsPerStep => world.Steps == _steps ? 0 : (double)(world.WallCasts - _casts) / (world.Steps - _steps);
-        public double StopsPerStep => world.Steps == _steps ? 0 : (double)(world.WallStops - _stops) / (world.Steps - _steps);
+        public double CastsPerStep => PerStep(world.WallCasts - _casts);
+        public double StopsPerStep => PerStep(world.WallStops - _stops);
+
+        private double Per(long ticks) => PerStep(ticks * 1e3 / Stopwatch.Frequency);
+        private double PerStep(double total) => world.Steps == _steps ? 0 : total / (world.Steps - _steps);
 
         public void Reset()
         {
