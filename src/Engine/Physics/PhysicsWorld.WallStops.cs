@@ -202,7 +202,6 @@ public sealed partial class PhysicsWorld
             var at = p + t * d;
             _castBest.Origin = Transform.Multiply(ref at, ref end);
         }
-        return;
     }
 
     private static float Segment(AetherVector2 p, AetherVector2 d, AetherVector2 a, AetherVector2 b, float reach, float deep, float within)
