@@ -164,10 +164,5 @@ public sealed partial class PhysicsWorld
         b.Round = round;
     }
 
-    private static float Distance(AetherVector2 a, AetherVector2 b)
-    {
-        var dx = a.X - b.X;
-        var dy = a.Y - b.Y;
-        return MathF.Sqrt(dx * dx + dy * dy);
-    }
+    private static float Distance(AetherVector2 a, AetherVector2 b) => MathF.Sqrt(ShapeMath.DistanceSqToPoint(a, b));
 }

@@ -99,10 +99,7 @@ public sealed partial class PhysicsWorld
     private static float Travel(Body2D b)
     {
         var solid = b.Solid!;
-        var p = solid.Position;
-        var dx = p.X - b.SteppedFrom.X;
-        var dy = p.Y - b.SteppedFrom.Y;
-        return MathF.Sqrt(dx * dx + dy * dy) + MathF.Abs(solid.Rotation - b.LastAngle) * b.SpinArm;
+        return Distance(solid.Position, b.SteppedFrom) + MathF.Abs(solid.Rotation - b.LastAngle) * b.SpinArm;
     }
 
     /// <summary>The earliest stop of any solid circle of <paramref name="b"/> along its last move.</summary>
