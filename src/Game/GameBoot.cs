@@ -17,7 +17,7 @@ public static class GameBoot
     public static EngineRuntime Start(RuntimeOptions options, string? openLevel = null, PublisherKeys? keys = null)
     {
         GameComponents.RegisterAll();
-        return Start(new EngineRuntime(options), openLevel, keys);
+        return OnItsOwnRuntime(options, runtime => Start(runtime, openLevel, keys));
     }
 
     /// <summary>Starts the game in a runtime the host has made (tests adjust its settings assets first).</summary>
@@ -41,10 +41,16 @@ public static class GameBoot
     public static EngineRuntime StartInLevel(RuntimeOptions options, string level, PublisherKeys? keys = null)
     {
         GameComponents.RegisterAll();
+        return OnItsOwnRuntime(options, runtime => StartInLevel(runtime, level, keys));
+    }
+
+    // A start that fails leaves no runtime behind: its log is closed and the thread has none current.
+    private static EngineRuntime OnItsOwnRuntime(RuntimeOptions options, Func<EngineRuntime, EngineRuntime> start)
+    {
         var runtime = new EngineRuntime(options);
         try
         {
-            return StartInLevel(runtime, level, keys);
+            return start(runtime);
         }
         catch
         {

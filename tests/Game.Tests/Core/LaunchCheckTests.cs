@@ -74,6 +74,23 @@ public sealed class LaunchCheckTests
         finally { TempDir.Remove(content); }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStartRefusedOnARuntimeOfItsOwnLeavesNoRuntimeCurrent(bool inLevel)
+    {
+        var content = TempDir.CopyOf(GameRun.ContentRoot);
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["Assets/Content/Start.scene"] }""");
+            var options = new RuntimeOptions { ContentRoot = content };
+            var before = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
+            Assert.ThrowsAny<Exception>(() => inLevel ? GameBoot.StartInLevel(options, "Level_01") : GameBoot.Start(options));
+            Assert.True(!EngineRuntime.HasCurrent || ReferenceEquals(EngineRuntime.Current, before), "the refused runtime is still current");
+        }
+        finally { TempDir.Remove(content); }
+    }
+
     [Fact]
     public void AFirstSceneWithoutTheStartUpObjectIsShownWithAWarningThatNoMenuWillCome()
     {
