@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     private float _accelerationMax;
     private float _thinnestMoving = float.PositiveInfinity;
     // Of the dynamic bodies the wall stops cannot handle.
-    private float _thinnestAngular = float.PositiveInfinity;
+    private float _thinnestCornered = float.PositiveInfinity;
     // Furthest any body moved in the last step, position corrections included.
     private float _movedMax;
     // Something appeared, moved or changed shape outside the solver: its overlaps can push hard in the next step.
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
         // With only triggers a body strikes nothing and crosses nothing.
         if (b.Thinnest == float.PositiveInfinity) return;
         if (b.Thinnest < _thinnestMoving) _thinnestMoving = b.Thinnest;
-        if (!b.Round && b.bodyType == BodyType2D.Dynamic && b.Thinnest < _thinnestAngular) _thinnestAngular = b.Thinnest;
+        if (!b.Round && b.bodyType == BodyType2D.Dynamic && b.Thinnest < _thinnestCornered) _thinnestCornered = b.Thinnest;
         if (!solid.Awake) return;
         var v = solid.LinearVelocity;
         var speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y) + MathF.Abs(solid.AngularVelocity) * b.SpinArm;
@@ -89,9 +89,9 @@ public sealed partial class PhysicsWorld
         var due = _sweepPhase == 0;
         _sweepPhase = (_sweepPhase + 1) % SlowSweepEvery;
         var stops = FixedSweeps == null && (_jolted || due || reach > UnsweptShare * _thinnestMoving);
-        solver = FixedSweeps ?? (_thinnestAngular != float.PositiveInfinity && (_jolted || reach > UnsweptShare * _thinnestAngular));
+        solver = FixedSweeps ?? (_thinnestCornered != float.PositiveInfinity && (_jolted || reach > UnsweptShare * _thinnestCornered));
         _speedMax = _accelerationMax = _movedMax = 0f;
-        _thinnestMoving = _thinnestAngular = float.PositiveInfinity;
+        _thinnestMoving = _thinnestCornered = float.PositiveInfinity;
         _jolted = false;
         SweptLastStep = stops || solver;
         if (SweptLastStep) SweptSteps++;

@@ -224,13 +224,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         if (b.Thinnest != float.PositiveInfinity) _jolted = true;
     }
 
-    /// <summary>A body put somewhere by hand, not by the solver; with only triggers it can push nothing.</summary>
     /// <summary>The solver forgets a body's contacts when its type changes; its trigger pairs do too.</summary>
     internal void Retyped(Body2D b) => _sensors.Retyping(b.Solid!);
 
     /// <summary>Trigger pairs held now (each pair of overlapping fat boxes with a trigger in it), for tests.</summary>
     internal int SensorPairs => _sensors.Count;
 
+    /// <summary>A body put somewhere by hand, not by the solver; with only triggers it can push nothing.</summary>
     internal void Teleported(Body2D b)
     {
         if (b.Thinnest != float.PositiveInfinity) _jolted = true;
