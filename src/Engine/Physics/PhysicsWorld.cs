@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     private AetherWorld NewSolverWorld()
     {
-        var world = new AetherWorld(AetherVector2.Zero);
+        var world = new AetherWorld(new ShapeSizedBroadPhase()) { Gravity = AetherVector2.Zero };
         _sensors = new SensorContacts(world, _onBegin, _onEnd);
         return world;
     }

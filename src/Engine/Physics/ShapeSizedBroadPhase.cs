@@ -1,0 +1,188 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Buoyant.Engine.Physics;
+
+/// <summary>
+/// The solver's broad phase, with each shape's box grown by a margin sized to the shape. The solver's
+/// own grows every box by the same 0.1 units, so small balls kept contacts with neighbours two rings
+/// out, and each step paid for them. Pairs are handed out once per step, those of moved shapes only,
+/// in an order that depends on nothing but what was added, moved and removed before.
+/// </summary>
+internal sealed class ShapeSizedBroadPhase : IBroadPhase
+{
+    /// <summary>The most a box is grown by: the solver's own margin, kept for shapes large enough.</summary>
+    public const float LargestMargin = 0.1f;
+    /// <summary>Margin per unit of a shape's larger side.</summary>
+    public const float MarginPerSize = 1f / 6f;
+    private const float SmallestMargin = 0.005f;
+    // A moving shape's box reaches ahead by this many steps of its last move.
+    private const float LeadSteps = 2f;
+    // A box left this much larger than its shape needs (a fast move that ended) is fitted again.
+    private const float SlackMargins = 4f;
+
+    private readonly BoxTree _tree = new();
+    private FixtureProxy[] _proxies;
+    private float[] _margins;
+    private bool[] _moved;
+    private int[] _moveBuffer = new int[64];
+    private int _moveCount;
+    private ulong[] _pairs = new ulong[64];
+
+    public ShapeSizedBroadPhase()
+    {
+        _proxies = new FixtureProxy[_tree.Capacity];
+        _margins = new float[_tree.Capacity];
+        _moved = new bool[_tree.Capacity];
+    }
+
+    public int ProxyCount => _tree.LeafCount;
+
+    /// <summary>How far a shape whose tight box is <paramref name="box"/> may move before it is re-placed.</summary>
+    public static float MarginFor(in AABB box)
+    {
+        var size = MathF.Max(box.UpperBound.X - box.LowerBound.X, box.UpperBound.Y - box.LowerBound.Y);
+        return Math.Clamp(size * MarginPerSize, SmallestMargin, LargestMargin);
+    }
+
+    public int AddProxy(ref AABB aabb)
+    {
+        var margin = MarginFor(in aabb);
+        var id = _tree.Add(Grown(in aabb, margin));
+        FitPayloads();
+        _margins[id] = margin;
+        _proxies[id] = default;
+        Buffer(id);
+        return id;
+    }
+
+    public void RemoveProxy(int proxyId)
+    {
+        if (_moved[proxyId])
+        {
+            _moved[proxyId] = false;
+            var at = Array.IndexOf(_moveBuffer, proxyId, 0, _moveCount);
+            _moveBuffer[at] = -1;
+        }
+        _proxies[proxyId] = default;
+        _tree.Remove(proxyId);
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, AetherVector2 displacement)
+    {
+        var margin = _margins[proxyId];
+        ref readonly var held = ref _tree.BoxOf(proxyId);
+        if (BoxTree.Contains(in held, in aabb) && BoxTree.Contains(Grown(in aabb, SlackMargins * margin + Lead(displacement)), in held))
+            return;
+
+        var box = Grown(in aabb, margin);
+        var lead = LeadSteps * displacement;
+        if (lead.X < 0f) box.LowerBound.X += lead.X; else box.UpperBound.X += lead.X;
+        if (lead.Y < 0f) box.LowerBound.Y += lead.Y; else box.UpperBound.Y += lead.Y;
+        _tree.Move(proxyId, in box);
+        Buffer(proxyId);
+    }
+
+    public void TouchProxy(int proxyId) => Buffer(proxyId);
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _proxies[proxyId] = proxy;
+
+    public FixtureProxy GetProxy(int proxyId) => _proxies[proxyId];
+
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _tree.BoxOf(proxyId);
+
+    public bool TestOverlap(int proxyIdA, int proxyIdB) =>
+        BoxTree.Overlap(in _tree.BoxOf(proxyIdA), in _tree.BoxOf(proxyIdB));
+
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        // Pairs are gathered before any is handed out: the callback makes contacts, and must not meet a
+        // tree in the middle of a walk.
+        var finder = new PairFinder(this);
+        for (var i = 0; i < _moveCount; i++)
+        {
+            var id = _moveBuffer[i];
+            if (id < 0) continue;
+            finder.Query = id;
+            _tree.Query(in _tree.BoxOf(id), ref finder);
+        }
+        var count = finder.Count;
+        for (var i = 0; i < _moveCount; i++)
+        {
+            var id = _moveBuffer[i];
+            if (id >= 0) _moved[id] = false;
+        }
+        _moveCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var pair = _pairs[i];
+            callback((int)(pair >> 32), (int)(uint)pair);
+        }
+    }
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        var visitor = new QueryVisitor(callback);
+        _tree.Query(in aabb, ref visitor);
+    }
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        var visitor = new RayVisitor(callback);
+        _tree.RayCast(in input, ref visitor);
+    }
+
+    public void ShiftOrigin(AetherVector2 newOrigin) => _tree.Shift(newOrigin);
+
+    private void Buffer(int id)
+    {
+        if (_moved[id]) return;
+        _moved[id] = true;
+        if (_moveCount == _moveBuffer.Length) Array.Resize(ref _moveBuffer, _moveCount * 2);
+        _moveBuffer[_moveCount++] = id;
+    }
+
+    private void FitPayloads()
+    {
+        var capacity = _tree.Capacity;
+        if (_proxies.Length == capacity) return;
+        Array.Resize(ref _proxies, capacity);
+        Array.Resize(ref _margins, capacity);
+        Array.Resize(ref _moved, capacity);
+    }
+
+    private static float Lead(AetherVector2 displacement) =>
+        LeadSteps * MathF.Max(MathF.Abs(displacement.X), MathF.Abs(displacement.Y));
+
+    private static AABB Grown(in AABB box, float by) => new(
+        new AetherVector2(box.LowerBound.X - by, box.LowerBound.Y - by),
+        new AetherVector2(box.UpperBound.X + by, box.UpperBound.Y + by));
+
+    private struct PairFinder(ShapeSizedBroadPhase owner) : ILeafVisitor
+    {
+        public int Query;
+        public int Count;
+
+        public bool Visit(int leaf)
+        {
+            if (leaf == Query) return true;
+            // Two shapes that both moved meet twice; the lower id's walk keeps the pair.
+            if (owner._moved[leaf] && leaf < Query) return true;
+            if (Count == owner._pairs.Length) Array.Resize(ref owner._pairs, Count * 2);
+            var (a, b) = Query < leaf ? (Query, leaf) : (leaf, Query);
+            owner._pairs[Count++] = ((ulong)(uint)a << 32) | (uint)b;
+            return true;
+        }
+    }
+
+    private readonly struct QueryVisitor(BroadPhaseQueryCallback callback) : ILeafVisitor
+    {
+        public bool Visit(int leaf) => callback(leaf);
+    }
+
+    private readonly struct RayVisitor(BroadPhaseRayCastCallback callback) : IRayVisitor
+    {
+        public float Visit(ref RayCastInput input, int leaf) => callback(ref input, leaf);
+    }
+}

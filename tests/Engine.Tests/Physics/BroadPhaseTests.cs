@@ -1,0 +1,191 @@
+using Buoyant.Engine.Physics;
+using CsCheck;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Buoyant.Engine.Tests.Physics;
+
+/// <summary>
+/// The solver's broad phase: boxes grown by margins sized to their shapes, and pairs, queries and rays
+/// against a plain all-against-all check after any history of adds, moves and removals.
+/// </summary>
+public class BroadPhaseTests
+{
+    // Shape's tight box (width × height) → the margin it is grown by: a sixth of its larger side,
+    // between 0.005 and 0.1.
+    [Theory]
+    [InlineData(0.2f, 0.2f, 0.2f / 6f)]   // a small ball, radius 0.1
+    [InlineData(0.6f, 0.6f, 0.1f)]        // radius 0.3: the solver's own margin
+    [InlineData(2f, 2f, 0.1f)]
+    [InlineData(0.6f, 0f, 0.1f)]          // a flat edge is sized by its length
+    [InlineData(0.012f, 0f, 0.005f)]
+    [InlineData(0f, 0f, 0.005f)]
+    public void ABoxIsGrownByAMarginSizedToItsShape(float width, float height, float margin)
+    {
+        var tight = new AABB(new AetherVector2(1f, 2f), new AetherVector2(1f + width, 2f + height));
+        var broadPhase = new ShapeSizedBroadPhase();
+        var id = broadPhase.AddProxy(ref tight);
+
+        broadPhase.GetFatAABB(id, out var fat);
+
+        Assert.Equal(1f - margin, fat.LowerBound.X, 1e-6f);
+        Assert.Equal(2f - margin, fat.LowerBound.Y, 1e-6f);
+        Assert.Equal(1f + width + margin, fat.UpperBound.X, 1e-6f);
+        Assert.Equal(2f + height + margin, fat.UpperBound.Y, 1e-6f);
+    }
+
+    // Two balls of radius 0.1, their centres `apart`: their grown boxes (half-size 0.1 + 0.0333) meet only
+    // closer than 0.2667, so the solver keeps a contact only then; with its own margin it kept one to 0.4.
+    [Theory]
+    [InlineData(0.25f, 1)]
+    [InlineData(0.30f, 0)]
+    [InlineData(0.39f, 0)]
+    public void SmallBallsKeepContactsOnlyWithNeighboursTheirOwnMarginReaches(float apart, int contacts)
+    {
+        var world = new World(new ShapeSizedBroadPhase()) { Gravity = AetherVector2.Zero };
+        foreach (var x in new[] { 0f, apart })
+        {
+            var body = world.CreateBody(new AetherVector2(x, 0f), 0f, BodyType.Dynamic);
+            body.CreateFixture(new CircleShape(0.1f, 1f));
+        }
+
+        world.Step(1f / 60f);
+
+        Assert.Equal(contacts, world.ContactManager.ContactCount);
+        if (contacts > 0) Assert.False(world.ContactManager.ContactList.Next.IsTouching);
+    }
+
+    private enum Op { Add, Move, Remove, Touch, Pairs }
+
+    private static readonly Gen<(Op Op, int Which, float X, float Y, float Size, float Dx, float Dy)> AnOp =
+        Gen.Select(Gen.Int[0, 9].Select(i => i < 3 ? Op.Add : i < 6 ? Op.Move : i < 7 ? Op.Remove : i < 8 ? Op.Touch : Op.Pairs),
+            Gen.Int[0, 999], Gen.Float[-5f, 5f], Gen.Float[-5f, 5f], Gen.Float[0f, 1.5f], Gen.Float[-0.5f, 0.5f], Gen.Float[-0.5f, 0.5f]);
+
+    [Fact]
+    public void PairsQueriesAndRaysMatchAnAllAgainstAllCheckAfterAnyHistory()
+    {
+        AnOp.List[1, 120].Sample(ops =>
+        {
+            var broadPhase = new ShapeSizedBroadPhase();
+            var live = new List<int>();
+            var tight = new Dictionary<int, AABB>();
+            var moved = new HashSet<int>();
+            foreach (var (op, which, x, y, size, dx, dy) in ops)
+            {
+                var box = new AABB(new AetherVector2(x, y), new AetherVector2(x + size, y + size * 0.5f));
+                switch (op)
+                {
+                    case Op.Add:
+                        var id = broadPhase.AddProxy(ref box);
+                        var proxy = new FixtureProxy { ProxyId = id, ChildIndex = which };
+                        broadPhase.SetProxy(id, ref proxy);
+                        live.Add(id);
+                        tight[id] = box;
+                        moved.Add(id);
+                        break;
+                    case Op.Move when live.Count > 0:
+                        var m = live[which % live.Count];
+                        // The solver moves a box to where the shape went from where it was.
+                        var from = tight[m];
+                        var to = new AABB(from.LowerBound + new AetherVector2(dx, dy), from.UpperBound + new AetherVector2(dx, dy));
+                        var swept = from;
+                        swept.Combine(ref to);
+                        broadPhase.GetFatAABB(m, out var before);
+                        broadPhase.MoveProxy(m, ref swept, new AetherVector2(dx, dy));
+                        broadPhase.GetFatAABB(m, out var after);
+                        Assert.True(after.Contains(ref swept), "a grown box holds its shape's whole move");
+                        if (before.LowerBound != after.LowerBound || before.UpperBound != after.UpperBound) moved.Add(m);
+                        tight[m] = to;
+                        break;
+                    case Op.Remove when live.Count > 0:
+                        var r = live[which % live.Count];
+                        broadPhase.RemoveProxy(r);
+                        live.Remove(r);
+                        moved.Remove(r);
+                        break;
+                    case Op.Touch when live.Count > 0:
+                        var t = live[which % live.Count];
+                        broadPhase.TouchProxy(t);
+                        moved.Add(t);
+                        break;
+                    case Op.Pairs:
+                        var reported = new List<(int, int)>();
+                        broadPhase.UpdatePairs((a, b) => reported.Add((Math.Min(a, b), Math.Max(a, b))));
+                        var expected = new HashSet<(int, int)>();
+                        foreach (var a in moved)
+                            foreach (var b in live)
+                                if (a != b && broadPhase.TestOverlap(a, b)) expected.Add((Math.Min(a, b), Math.Max(a, b)));
+                        Assert.Equal(expected.Count, reported.Count);
+                        Assert.Equal(expected.OrderBy(p => p), reported.OrderBy(p => p));
+                        moved.Clear();
+                        break;
+                }
+            }
+
+            Assert.Equal(live.Count, broadPhase.ProxyCount);
+            foreach (var id in live) Assert.Equal(id, broadPhase.GetProxy(id).ProxyId);
+
+            var area = new AABB(new AetherVector2(-1f, -1f), new AetherVector2(1.5f, 0.5f));
+            var found = new List<int>();
+            broadPhase.Query(id => { found.Add(id); return true; }, ref area);
+            Assert.Equal(live.Where(id => Fat(broadPhase, id) is var f && AABB.TestOverlap(ref f, ref area)).Order(), found.Order());
+
+            var ray = new RayCastInput { Point1 = new AetherVector2(-6f, -4f), Point2 = new AetherVector2(6f, 5f), MaxFraction = 1f };
+            var crossed = new HashSet<int>();
+            broadPhase.RayCast((ref RayCastInput input, int id) => { crossed.Add(id); return input.MaxFraction; }, ref ray);
+            foreach (var id in live)
+            {
+                var f = Fat(broadPhase, id);
+                if (f.RayCast(out _, ref ray, doInteriorCheck: false)) Assert.Contains(id, crossed);
+            }
+        }, iter: 400, threads: 1);
+    }
+
+    private static AABB Fat(ShapeSizedBroadPhase broadPhase, int id)
+    {
+        broadPhase.GetFatAABB(id, out var box);
+        return box;
+    }
+
+    [Fact]
+    public void ARayStopsAtTheFractionItsCallbackGivesAndEndsOnZero()
+    {
+        var broadPhase = new ShapeSizedBroadPhase();
+        // Three boxes in a row along y = 0 at x = 1, 3, 5.
+        foreach (var x in new[] { 1f, 3f, 5f })
+        {
+            var box = new AABB(new AetherVector2(x - 0.5f, -0.5f), new AetherVector2(x + 0.5f, 0.5f));
+            broadPhase.AddProxy(ref box);
+        }
+        var ray = new RayCastInput { Point1 = new AetherVector2(0f, 0f), Point2 = new AetherVector2(10f, 0f), MaxFraction = 1f };
+
+        // Clipped at x = 3.5 by whichever box the walk meets first, the box at x = 5 is never offered.
+        var offered = new List<int>();
+        broadPhase.RayCast((ref RayCastInput input, int id) => { offered.Add(id); return 0.35f; }, ref ray);
+        Assert.DoesNotContain(2, offered);
+
+        var stopped = 0;
+        broadPhase.RayCast((ref RayCastInput input, int id) => { stopped++; return 0f; }, ref ray);
+        Assert.Equal(1, stopped);
+    }
+
+    [Fact]
+    public void TheTreeStaysBalancedAndWholeThroughGrowthAndRemoval()
+    {
+        var tree = new BoxTree(capacity: 2);
+        var leaves = new List<int>();
+        // A line of boxes added in order is the worst case for an unbalanced tree: height would be the count.
+        for (var i = 0; i < 1000; i++)
+            leaves.Add(tree.Add(new AABB(new AetherVector2(i, 0f), new AetherVector2(i + 0.5f, 0.5f))));
+        tree.Validate();
+        Assert.InRange(tree.Height, 10, 14);
+
+        for (var i = 0; i < leaves.Count; i += 2) tree.Remove(leaves[i]);
+        for (var i = 1; i < leaves.Count; i += 4) tree.Move(leaves[i], new AABB(new AetherVector2(-i, 3f), new AetherVector2(-i + 0.5f, 3.5f)));
+        tree.Validate();
+        Assert.Equal(500, tree.LeafCount);
+        Assert.InRange(tree.Height, 9, 13);
+    }
+}
