@@ -4,8 +4,8 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Buoyant.Engine.Physics;
 
 /// <summary>
-/// A bounding-box tree that is kept balanced as leaves come and go: boxes are placed where they
-/// enlarge the tree least, and a node whose two sides differ in height by more than one is rotated.
+/// A bounding-box tree kept tight as leaves come and go: boxes are placed where they enlarge the tree
+/// least, and each node on the way back up may swap a child with a grandchild to shrink it.
 /// Leaf ids are node indexes; a freed node's index is handed out again, last freed first.
 /// </summary>
 internal sealed class BoxTree
@@ -75,21 +75,25 @@ internal sealed class BoxTree
     public void Query<TVisitor>(in AABB box, ref TVisitor visitor) where TVisitor : struct, ILeafVisitor
     {
         if (_root == None) return;
-        // A depth-first walk keeps at most one pending sibling per level.
-        Span<int> stack = stackalloc int[_nodes[_root].Height + 2];
+        var nodes = _nodes;
+        if (!Overlap(in nodes[_root].Box, in box)) return;
+        // A depth-first walk keeps at most one pending sibling per level; children are tested before
+        // they are kept, so every node on the stack meets the box.
+        var height = nodes[_root].Height;
+        Span<int> stack = height < StackLimit ? stackalloc int[height + 2] : new int[height + 2];
         var count = 0;
         stack[count++] = _root;
         while (count > 0)
         {
-            ref readonly var node = ref _nodes[stack[--count]];
-            if (!Overlap(in node.Box, in box)) continue;
+            var index = stack[--count];
+            ref readonly var node = ref nodes[index];
             if (node.IsLeaf)
             {
-                if (!visitor.Visit(stack[count])) return;
+                if (!visitor.Visit(index)) return;
                 continue;
             }
-            stack[count++] = node.Child1;
-            stack[count++] = node.Child2;
+            if (Overlap(in nodes[node.Child1].Box, in box)) stack[count++] = node.Child1;
+            if (Overlap(in nodes[node.Child2].Box, in box)) stack[count++] = node.Child2;
         }
     }
 
@@ -111,7 +115,8 @@ internal sealed class BoxTree
         var maxFraction = input.MaxFraction;
         var segmentBox = SegmentBox(p1, along, maxFraction);
 
-        Span<int> stack = stackalloc int[_nodes[_root].Height + 2];
+        var height = _nodes[_root].Height;
+        Span<int> stack = height < StackLimit ? stackalloc int[height + 2] : new int[height + 2];
         var count = 0;
         stack[count++] = _root;
         while (count > 0)
@@ -140,6 +145,9 @@ internal sealed class BoxTree
             stack[count++] = node.Child2;
         }
     }
+
+    // Walks deeper than this take their stack from the heap; trees of real scenes are far shallower.
+    private const int StackLimit = 256;
 
     public void Shift(AetherVector2 by)
     {
@@ -299,12 +307,12 @@ internal sealed class BoxTree
         Refit(grandParent);
     }
 
-    // From `index` up to the root: rebalance, then recompute height and box.
+    // From `index` up to the root: improve the node by one rotation, then recompute its height and box.
     private void Refit(int index)
     {
         while (index != None)
         {
-            index = Balance(index);
+            Rotate(index);
             ref var node = ref _nodes[index];
             node.Height = 1 + Math.Max(_nodes[node.Child1].Height, _nodes[node.Child2].Height);
             node.Box = Union(in _nodes[node.Child1].Box, in _nodes[node.Child2].Box);
@@ -312,48 +320,56 @@ internal sealed class BoxTree
         }
     }
 
-    // When one side of `a` is more than one level taller, its child lifts into a's place; returns the
-    // node now standing where `a` stood.
-    private int Balance(int a)
+    // Swaps one child of `a` with a grandchild under its other child where that shrinks the perimeter of
+    // the child that changes most. Balancing by height instead kept the tree shallow but grouped boxes
+    // that lie apart: in a dense pile a query walked three times the nodes.
+    private void Rotate(int a)
     {
-        // Children's heights are current here; a's own may not be yet.
-        if (_nodes[a].IsLeaf) return a;
-        var b = _nodes[a].Child1;
-        var c = _nodes[a].Child2;
-        var lean = _nodes[c].Height - _nodes[b].Height;
-        if (lean > 1) return Lift(a, c, liftedIsChild2: true);
-        if (lean < -1) return Lift(a, b, liftedIsChild2: false);
-        return a;
+        ref readonly var node = ref _nodes[a];
+        if (node.IsLeaf) return;
+        var b = node.Child1;
+        var c = node.Child2;
+        var best = 0f;
+        int near = None, far = None;
+        var farFirst = false;
+        Consider(b, c, ref best, ref near, ref far, ref farFirst);
+        Consider(c, b, ref best, ref near, ref far, ref farFirst);
+        if (near != None) Swap(a, near, far, farFirst);
     }
 
-    // `up` (a child of `a`) takes a's place; a keeps its other child and the shorter of up's two
-    // children, and up keeps the taller one beside a.
-    private int Lift(int a, int up, bool liftedIsChild2)
+    // The gain of swapping `near` with either child of `far`, which then holds near and its other child.
+    private void Consider(int near, int far, ref float best, ref int bestNear, ref int bestFar, ref bool farFirst)
     {
-        var f = _nodes[up].Child1;
-        var g = _nodes[up].Child2;
+        ref readonly var farNode = ref _nodes[far];
+        if (farNode.IsLeaf) return;
+        var before = Perimeter(in farNode.Box);
+        var withFirst = Perimeter(Union(in _nodes[near].Box, in _nodes[farNode.Child2].Box)) - before;
+        if (withFirst < best) { best = withFirst; bestNear = near; bestFar = far; farFirst = true; }
+        var withSecond = Perimeter(Union(in _nodes[near].Box, in _nodes[farNode.Child1].Box)) - before;
+        if (withSecond < best) { best = withSecond; bestNear = near; bestFar = far; farFirst = false; }
+    }
 
-        var aParent = _nodes[a].Parent;
-        _nodes[up].Child1 = a;
-        _nodes[up].Parent = aParent;
-        _nodes[a].Parent = up;
-        if (aParent == None) _root = up;
-        else if (_nodes[aParent].Child1 == a) _nodes[aParent].Child1 = up;
-        else _nodes[aParent].Child2 = up;
+    // `near` (a child of `a`) and a child of `far` (a's other child) change places; a's own box is unchanged.
+    private void Swap(int a, int near, int far, bool farFirst)
+    {
+        ref var farNode = ref _nodes[far];
+        var moved = farFirst ? farNode.Child1 : farNode.Child2;
+        if (farFirst) farNode.Child1 = near; else farNode.Child2 = near;
+        _nodes[near].Parent = far;
+        ref var aNode = ref _nodes[a];
+        if (aNode.Child1 == near) aNode.Child1 = moved; else aNode.Child2 = moved;
+        _nodes[moved].Parent = a;
+        farNode.Box = Union(in _nodes[farNode.Child1].Box, in _nodes[farNode.Child2].Box);
+        farNode.Height = 1 + Math.Max(_nodes[farNode.Child1].Height, _nodes[farNode.Child2].Height);
+    }
 
-        var (tall, shortSide) = _nodes[f].Height > _nodes[g].Height ? (f, g) : (g, f);
-        _nodes[up].Child2 = tall;
-        if (liftedIsChild2) _nodes[a].Child2 = shortSide;
-        else _nodes[a].Child1 = shortSide;
-        _nodes[shortSide].Parent = a;
-
-        ref var an = ref _nodes[a];
-        an.Box = Union(in _nodes[an.Child1].Box, in _nodes[an.Child2].Box);
-        an.Height = 1 + Math.Max(_nodes[an.Child1].Height, _nodes[an.Child2].Height);
-        ref var un = ref _nodes[up];
-        un.Box = Union(in _nodes[a].Box, in _nodes[tall].Box);
-        un.Height = 1 + Math.Max(_nodes[a].Height, _nodes[tall].Height);
-        return up;
+    /// <summary>The perimeters of all inner nodes added up: what a query pays for, roughly.</summary>
+    internal float InnerPerimeter()
+    {
+        var sum = 0f;
+        for (var i = 0; i < _nodes.Length; i++)
+            if (_nodes[i].Height > 0) sum += Perimeter(in _nodes[i].Box);
+        return sum;
     }
 
     /// <summary>Checks every link, height and box; for tests.</summary>
@@ -383,7 +399,6 @@ internal sealed class BoxTree
         var c2 = node.Child2;
         if (_nodes[c1].Parent != index || _nodes[c2].Parent != index) throw new InvalidOperationException($"Node {index}'s children do not point back.");
         if (node.Height != 1 + Math.Max(_nodes[c1].Height, _nodes[c2].Height)) throw new InvalidOperationException($"Node {index} has a wrong height.");
-        if (Math.Abs(_nodes[c1].Height - _nodes[c2].Height) > 1) throw new InvalidOperationException($"Node {index} is out of balance.");
         var union = Union(in _nodes[c1].Box, in _nodes[c2].Box);
         if (union.LowerBound != node.Box.LowerBound || union.UpperBound != node.Box.UpperBound) throw new InvalidOperationException($"Node {index}'s box is not its children's.");
         return ValidateBelow(c1) + ValidateBelow(c2);

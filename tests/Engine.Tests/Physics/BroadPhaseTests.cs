@@ -172,11 +172,11 @@ public class BroadPhaseTests
     }
 
     [Fact]
-    public void TheTreeStaysBalancedAndWholeThroughGrowthAndRemoval()
+    public void TheTreeStaysShallowAndWholeThroughGrowthAndRemoval()
     {
         var tree = new BoxTree(capacity: 2);
         var leaves = new List<int>();
-        // A line of boxes added in order is the worst case for an unbalanced tree: height would be the count.
+        // A line of boxes added in order is the worst case for a tree that only appends: height would be the count.
         for (var i = 0; i < 1000; i++)
             leaves.Add(tree.Add(new AABB(new AetherVector2(i, 0f), new AetherVector2(i + 0.5f, 0.5f))));
         tree.Validate();
@@ -187,5 +187,51 @@ public class BroadPhaseTests
         tree.Validate();
         Assert.Equal(500, tree.LeafCount);
         Assert.InRange(tree.Height, 9, 13);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void BallsPouredInAndWanderingAreGroupedAsWellAsInATreeBuiltAfresh(int seed)
+    {
+        // Ten balls a step poured in at one spot for 90 steps, all wandering in a tank walled by 80
+        // segments for 300 steps, each box put back (grown, and led along the move) when its ball leaves it.
+        // Balancing by height alone grouped them 1.08–1.21 × worse than a fresh tree of the same boxes.
+        var random = new Random(seed);
+        var walls = Enumerable.Range(0, 80).Select(k => k < 40
+            ? new AABB(new AetherVector2(-0.2f, k * 0.5f), new AetherVector2(-0.1f, k * 0.5f + 0.5f))
+            : new AABB(new AetherVector2(6.1f, (k - 40) * 0.5f), new AetherVector2(6.2f, (k - 40) * 0.5f + 0.5f))).ToList();
+        var tree = new BoxTree();
+        foreach (var wall in walls) tree.Add(wall);
+        var at = new List<AetherVector2>();
+        var boxes = new List<AABB>();
+        var ids = new List<int>();
+        AABB Tight(int i) => new(at[i] - new AetherVector2(0.13f, 0.13f), at[i] + new AetherVector2(0.13f, 0.13f));
+        for (var step = 0; step < 300; step++)
+        {
+            for (var k = 0; step < 90 && k < 10; k++)
+            {
+                at.Add(new AetherVector2(3f + (float)random.NextDouble(), 0.2f));
+                boxes.Add(Tight(at.Count - 1));
+                ids.Add(tree.Add(boxes[^1]));
+            }
+            for (var i = 0; i < at.Count; i++)
+            {
+                var move = new AetherVector2(((float)random.NextDouble() - 0.5f) * 0.1f, ((float)random.NextDouble() - 0.3f) * 0.05f);
+                at[i] = new AetherVector2(Math.Clamp(at[i].X + move.X, 0f, 6f), Math.Clamp(at[i].Y + move.Y, 0f, 19f));
+                var tight = Tight(i);
+                if (boxes[i].Contains(ref tight)) continue;
+                boxes[i] = new AABB(tight.LowerBound - new AetherVector2(0.03f, 0.03f), tight.UpperBound + new AetherVector2(0.03f, 0.03f + 2 * Math.Max(0f, move.Y)));
+                tree.Move(ids[i], boxes[i]);
+            }
+        }
+        tree.Validate();
+
+        var fresh = new BoxTree();
+        foreach (var wall in walls) fresh.Add(wall);
+        foreach (var i in Enumerable.Range(0, at.Count).OrderBy(_ => random.Next())) fresh.Add(boxes[i]);
+
+        Assert.InRange(tree.InnerPerimeter() / fresh.InnerPerimeter(), 0f, 1.05f);
     }
 }
