@@ -7,8 +7,11 @@ namespace Buoyant.Engine.Physics;
 /// <summary>
 /// The solver's broad phase, with each shape's box grown by a margin sized to the shape. The solver's
 /// own grows every box by the same 0.1 units, so small balls kept contacts with neighbours two rings
-/// out, and each step paid for them. Pairs are handed out once per step, those of moved shapes only,
-/// in an order that depends on nothing but what was added, moved and removed before.
+/// out, and each step paid for them. Pairs are handed out when the boxes of moved shapes come to meet,
+/// once, in an order that depends on nothing but what was added, moved and removed before; a touched
+/// proxy has all its pairs handed out again. (A pair the solver refused is offered again only then or
+/// once the boxes have parted: so a joint removed between two bodies whose boxes meet would leave
+/// them without a contact. The engine makes no joints.)
 /// </summary>
 internal sealed class ShapeSizedBroadPhase : IBroadPhase
 {
@@ -29,12 +32,14 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
     private int[] _moveBuffer = new int[64];
     private int _moveCount;
     private ulong[] _pairs = new ulong[64];
+    private readonly HandedPairs _handed = new();
 
     public ShapeSizedBroadPhase()
     {
         _proxies = new FixtureProxy[_tree.Capacity];
         _margins = new float[_tree.Capacity];
         _moved = new bool[_tree.Capacity];
+        _handed.Fit(_tree.Capacity);
     }
 
     public int ProxyCount => _tree.LeafCount;
@@ -66,6 +71,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
             _moveBuffer[at] = -1;
         }
         _proxies[proxyId] = default;
+        _handed.DropAll(proxyId);
         _tree.Remove(proxyId);
     }
 
@@ -81,10 +87,15 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         if (lead.X < 0f) box.LowerBound.X += lead.X; else box.UpperBound.X += lead.X;
         if (lead.Y < 0f) box.LowerBound.Y += lead.Y; else box.UpperBound.Y += lead.Y;
         _tree.Move(proxyId, in box);
+        _handed.DropParted(proxyId, _tree);
         Buffer(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => Buffer(proxyId);
+    public void TouchProxy(int proxyId)
+    {
+        _handed.DropAll(proxyId);
+        Buffer(proxyId);
+    }
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy) => _proxies[proxyId] = proxy;
 
@@ -150,6 +161,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         Array.Resize(ref _proxies, capacity);
         Array.Resize(ref _margins, capacity);
         Array.Resize(ref _moved, capacity);
+        _handed.Fit(capacity);
     }
 
     private static float Lead(AetherVector2 displacement) =>
@@ -169,6 +181,8 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
             if (leaf == Query) return true;
             // Two shapes that both moved meet twice; the lower id's walk keeps the pair.
             if (owner._moved[leaf] && leaf < Query) return true;
+            if (owner._handed.Holds(Query, leaf)) return true;
+            owner._handed.Add(Query, leaf);
             if (Count == owner._pairs.Length) Array.Resize(ref owner._pairs, Count * 2);
             var (a, b) = Query < leaf ? (Query, leaf) : (leaf, Query);
             owner._pairs[Count++] = ((ulong)(uint)a << 32) | (uint)b;

@@ -9,7 +9,7 @@ namespace Buoyant.Engine.Tests.Physics;
 
 /// <summary>
 /// The solver's broad phase: boxes grown by margins sized to their shapes, and pairs, queries and rays
-/// against a plain all-against-all check after any history of adds, moves and removals.
+/// against a plain all-against-all check after any history of adds, moves, touches and removals.
 /// </summary>
 public class BroadPhaseTests
 {
@@ -57,6 +57,30 @@ public class BroadPhaseTests
         if (contacts > 0) Assert.False(world.ContactManager.ContactList.Next.IsTouching);
     }
 
+    [Fact]
+    public void BallsPulledApartAndPutBackTogetherTouchAgain()
+    {
+        var world = new World(new ShapeSizedBroadPhase()) { Gravity = AetherVector2.Zero };
+        var bodies = new[] { 0f, 0.2f }.Select(x =>
+        {
+            var body = world.CreateBody(new AetherVector2(x, 0f), 0f, BodyType.Dynamic);
+            body.CreateFixture(new CircleShape(0.1f, 1f));
+            return body;
+        }).ToArray();
+        world.Step(1f / 60f);
+        Assert.Equal(1, world.ContactManager.ContactCount);
+
+        // Moved away between steps as the engine puts bodies back: the solver drops the contact.
+        bodies[1].SetTransform(new AetherVector2(5f, 0f), 0f);
+        world.Step(1f / 60f);
+        Assert.Equal(0, world.ContactManager.ContactCount);
+
+        bodies[1].SetTransform(new AetherVector2(0.19f, 0f), 0f);
+        world.Step(1f / 60f);
+        Assert.Equal(1, world.ContactManager.ContactCount);
+        Assert.True(world.ContactManager.ContactList.Next.IsTouching);
+    }
+
     private enum Op { Add, Move, Remove, Touch, Pairs }
 
     private static readonly Gen<(Op Op, int Which, float X, float Y, float Size, float Dx, float Dy)> AnOp =
@@ -72,6 +96,9 @@ public class BroadPhaseTests
             var live = new List<int>();
             var tight = new Dictionary<int, AABB>();
             var moved = new HashSet<int>();
+            // Pairs handed out whose boxes have met ever since: not handed out again.
+            var handed = new HashSet<(int, int)>();
+            void DropPairsOf(int id, bool all) => handed.RemoveWhere(p => (p.Item1 == id || p.Item2 == id) && (all || !broadPhase.TestOverlap(p.Item1, p.Item2)));
             foreach (var (op, which, x, y, size, dx, dy) in ops)
             {
                 var box = new AABB(new AetherVector2(x, y), new AetherVector2(x + size, y + size * 0.5f));
@@ -96,18 +123,24 @@ public class BroadPhaseTests
                         broadPhase.MoveProxy(m, ref swept, new AetherVector2(dx, dy));
                         broadPhase.GetFatAABB(m, out var after);
                         Assert.True(after.Contains(ref swept), "a grown box holds its shape's whole move");
-                        if (before.LowerBound != after.LowerBound || before.UpperBound != after.UpperBound) moved.Add(m);
+                        if (before.LowerBound != after.LowerBound || before.UpperBound != after.UpperBound)
+                        {
+                            moved.Add(m);
+                            DropPairsOf(m, all: false);
+                        }
                         tight[m] = to;
                         break;
                     case Op.Remove when live.Count > 0:
                         var r = live[which % live.Count];
                         broadPhase.RemoveProxy(r);
+                        DropPairsOf(r, all: true);
                         live.Remove(r);
                         moved.Remove(r);
                         break;
                     case Op.Touch when live.Count > 0:
                         var t = live[which % live.Count];
                         broadPhase.TouchProxy(t);
+                        DropPairsOf(t, all: true);
                         moved.Add(t);
                         break;
                     case Op.Pairs:
@@ -117,8 +150,10 @@ public class BroadPhaseTests
                         foreach (var a in moved)
                             foreach (var b in live)
                                 if (a != b && broadPhase.TestOverlap(a, b)) expected.Add((Math.Min(a, b), Math.Max(a, b)));
+                        expected.ExceptWith(handed);
                         Assert.Equal(expected.Count, reported.Count);
                         Assert.Equal(expected.OrderBy(p => p), reported.OrderBy(p => p));
+                        handed.UnionWith(expected);
                         moved.Clear();
                         break;
                 }
