@@ -19,6 +19,8 @@ public static class PhysicsCompareHarness
         // bodies allocated between live objects of about the engine's size per ball.
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         var pad = args.Contains("--pad");
+        // --raw-own-broad-phase: the raw side with the engine's broad phase, so only the engine's layer differs.
+        var rawOwnBroadPhase = args.Contains("--raw-own-broad-phase");
         // --long: the steps the benchmark measures (300 settling, 7 × 1,024 warming up, 15 × 1,024 measured).
         var benchSteps = args.Contains("--long");
         args = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] != "--only")).ToArray();
@@ -30,7 +32,7 @@ public static class PhysicsCompareHarness
             var layer = PhysicsWorld.Of(host.Runtime);
             layer.FixedSweeps = false;
             var bodies = only == "raw" ? [] : PhysicsBenchScene.BuildEngine(count);
-            var raw = new RawBenchWorld(only == "engine" ? 0 : count, pad);
+            var raw = new RawBenchWorld(only == "engine" ? 0 : count, pad, rawOwnBroadPhase);
             var solver = layer.Solver;
             var settle = benchSteps ? 300 + 7 * 1024 : 300;
             var steps = benchSteps ? 15 * 1024 : 3000;

@@ -7,19 +7,21 @@ namespace Buoyant.Benchmarks.Physics;
 /// <summary>
 /// The floating-balls scene in raw Aether, with the same bodies, forces and step as the engine's side:
 /// the baseline the physics benchmarks compare the engine with. <c>pad</c> puts live objects of about the
-/// engine's size per ball between the solver's bodies.
+/// engine's size per ball between the solver's bodies. <c>ownBroadPhase</c> gives the solver the engine's
+/// broad phase in place of its own, so the two sides differ only by the engine's layer.
 /// </summary>
 internal sealed class RawBenchWorld
 {
-    public readonly World World = new(AetherVector2.Zero);
+    public readonly World World;
     public readonly Body[] Bodies;
     private readonly float[] _scales;
     private int _steps;
 
     public readonly List<object> Padding = new();
 
-    public RawBenchWorld(int count, bool pad)
+    public RawBenchWorld(int count, bool pad, bool ownBroadPhase = false)
     {
+        World = ownBroadPhase ? new World(new Buoyant.Engine.Physics.ShapeSizedBroadPhase()) { Gravity = AetherVector2.Zero } : new World(AetherVector2.Zero);
         var h = PhysicsBenchScene.BoxSize(count) / 2f;
         var walls = World.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
         walls.CreateFixture(new nkast.Aether.Physics2D.Collision.Shapes.ChainShape(

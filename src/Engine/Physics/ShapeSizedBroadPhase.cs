@@ -29,6 +29,8 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
     private FixtureProxy[] _proxies;
     private float[] _margins;
     private bool[] _moved;
+    // Where each moved proxy sits in the move buffer, so a removal finds it at once.
+    private int[] _bufferedAt;
     private int[] _moveBuffer = new int[64];
     private int _moveCount;
     private ulong[] _pairs = new ulong[64];
@@ -39,6 +41,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         _proxies = new FixtureProxy[_tree.Capacity];
         _margins = new float[_tree.Capacity];
         _moved = new bool[_tree.Capacity];
+        _bufferedAt = new int[_tree.Capacity];
         _handed.Fit(_tree.Capacity);
     }
 
@@ -67,8 +70,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         if (_moved[proxyId])
         {
             _moved[proxyId] = false;
-            var at = Array.IndexOf(_moveBuffer, proxyId, 0, _moveCount);
-            _moveBuffer[at] = -1;
+            _moveBuffer[_bufferedAt[proxyId]] = -1;
         }
         _proxies[proxyId] = default;
         _handed.DropAll(proxyId);
@@ -151,6 +153,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         if (_moved[id]) return;
         _moved[id] = true;
         if (_moveCount == _moveBuffer.Length) Array.Resize(ref _moveBuffer, _moveCount * 2);
+        _bufferedAt[id] = _moveCount;
         _moveBuffer[_moveCount++] = id;
     }
 
@@ -161,6 +164,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         Array.Resize(ref _proxies, capacity);
         Array.Resize(ref _margins, capacity);
         Array.Resize(ref _moved, capacity);
+        Array.Resize(ref _bufferedAt, capacity);
         _handed.Fit(capacity);
     }
 
