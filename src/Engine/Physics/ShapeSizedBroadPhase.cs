@@ -17,7 +17,11 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
 {
     /// <summary>The most a box is grown by: the solver's own margin, kept for shapes large enough.</summary>
     public const float LargestMargin = 0.1f;
-    /// <summary>Margin per unit of a shape's larger side.</summary>
+    /// <summary>
+    /// Margin per unit of a shape's larger side. A tenth saved a little more with a thousand small balls, but
+    /// in some starts a pile of floating balls then stayed awake, jittering, for good: its contacts were made
+    /// later, closer to touching.
+    /// </summary>
     public const float MarginPerSize = 1f / 6f;
     private const float SmallestMargin = 0.005f;
     // A moving shape's box reaches ahead by this many steps of its last move.
