@@ -10,6 +10,10 @@ internal sealed class HandedPairs
 {
     private int[][] _partners = [];
     private int[] _counts = [];
+    // The partners of the proxy being queried carry the query's number, so a test is one look, not a scan
+    // (the water's box meets every ball).
+    private int[] _markedBy = [];
+    private int _query;
 
     public void Fit(int capacity)
     {
@@ -17,16 +21,24 @@ internal sealed class HandedPairs
         var old = _partners.Length;
         Array.Resize(ref _partners, capacity);
         Array.Resize(ref _counts, capacity);
+        Array.Resize(ref _markedBy, capacity);
         for (var i = old; i < capacity; i++) _partners[i] = new int[4];
     }
 
-    public bool Holds(int a, int b)
+    /// <summary>Marks the partners of <paramref name="id"/> for <see cref="IsPartner"/>, until the next call.</summary>
+    public void BeginQuery(int id)
     {
-        var list = _partners[a];
-        for (var i = _counts[a] - 1; i >= 0; i--)
-            if (list[i] == b) return true;
-        return false;
+        if (++_query == int.MaxValue)
+        {
+            Array.Clear(_markedBy);
+            _query = 1;
+        }
+        var list = _partners[id];
+        for (var i = _counts[id] - 1; i >= 0; i--) _markedBy[list[i]] = _query;
     }
+
+    /// <summary>Whether <paramref name="other"/> is a partner of the proxy last given to <see cref="BeginQuery"/>.</summary>
+    public bool IsPartner(int other) => _markedBy[other] == _query;
 
     public void Add(int a, int b)
     {

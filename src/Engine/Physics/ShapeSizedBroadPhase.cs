@@ -122,6 +122,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
             var id = _moveBuffer[i];
             if (id < 0) continue;
             finder.Query = id;
+            _handed.BeginQuery(id);
             _tree.Query(in _tree.BoxOf(id), ref finder);
         }
         var count = finder.Count;
@@ -189,7 +190,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
             if (leaf == Query) return true;
             // Two shapes that both moved meet twice; the lower id's walk keeps the pair.
             if (owner._moved[leaf] && leaf < Query) return true;
-            if (owner._handed.Holds(Query, leaf)) return true;
+            if (owner._handed.IsPartner(leaf)) return true;
             owner._handed.Add(Query, leaf);
             if (Count == owner._pairs.Length) Array.Resize(ref owner._pairs, Count * 2);
             var (a, b) = Query < leaf ? (Query, leaf) : (leaf, Query);
