@@ -30,7 +30,7 @@ internal sealed class BoxTree
 
     public BoxTree(int capacity = 64)
     {
-        _nodes = new Node[capacity];
+        _nodes = new Node[Math.Max(2, capacity)];
         LinkFree(0);
     }
 
