@@ -81,6 +81,52 @@ public class BroadPhaseTests
         Assert.True(world.ContactManager.ContactList.Next.IsTouching);
     }
 
+    public enum Change { Filter, Type, Refit, Enable }
+
+    // Two balls overlapping at rest: the solver first refuses their pair (or drops its contact) while the
+    // boxes keep meeting, then a change lets them collide again; the pair must be found anew, or the balls
+    // would pass through each other.
+    [Theory]
+    [InlineData(Change.Filter)]   // B collides with nothing, then with everything again
+    [InlineData(Change.Type)]     // both static, then B dynamic
+    [InlineData(Change.Refit)]    // B's shape removed and made again (its proxy id is reused)
+    [InlineData(Change.Enable)]   // B disabled and enabled again
+    public void APairTheSolverRefusedOrDroppedIsFoundAgainOnceItMayCollide(Change change)
+    {
+        var world = new World(new ShapeSizedBroadPhase()) { Gravity = AetherVector2.Zero };
+        var a = world.CreateBody(new AetherVector2(0f, 0f), 0f, change == Change.Type ? BodyType.Static : BodyType.Dynamic);
+        a.CreateFixture(new CircleShape(0.1f, 1f));
+        var b = world.CreateBody(new AetherVector2(0.15f, 0f), 0f, change == Change.Type ? BodyType.Static : BodyType.Dynamic);
+        var fb = b.CreateFixture(new CircleShape(0.1f, 1f));
+        // Both held still, so the boxes meet throughout and neither body is moved out of them.
+        a.FixedRotation = b.FixedRotation = true;
+        void Hold() { a.LinearVelocity = b.LinearVelocity = AetherVector2.Zero; a.SetTransform(new AetherVector2(0f, 0f), 0f); b.SetTransform(new AetherVector2(0.15f, 0f), 0f); }
+        world.Step(1f / 60f);
+        if (change != Change.Type) Assert.Equal(1, world.ContactManager.ContactCount);
+
+        switch (change)
+        {
+            case Change.Filter: fb.CollidesWith = Category.None; break;
+            case Change.Refit: b.Remove(fb); break;
+            case Change.Enable: b.Enabled = false; break;
+        }
+        for (var i = 0; i < 3; i++) { Hold(); world.Step(1f / 60f); }
+        Assert.Equal(0, world.ContactManager.ContactCount);
+
+        switch (change)
+        {
+            case Change.Filter: fb.CollidesWith = Category.All; break;
+            case Change.Type: b.BodyType = BodyType.Dynamic; break;
+            case Change.Refit: b.CreateFixture(new CircleShape(0.1f, 1f)); break;
+            case Change.Enable: b.Enabled = true; break;
+        }
+        Hold();
+        world.Step(1f / 60f);
+
+        Assert.Equal(1, world.ContactManager.ContactCount);
+        Assert.True(world.ContactManager.ContactList.Next.IsTouching);
+    }
+
     private enum Op { Add, Move, Remove, Touch, Pairs }
 
     private static readonly Gen<(Op Op, int Which, float X, float Y, float Size, float Dx, float Dy)> AnOp =
