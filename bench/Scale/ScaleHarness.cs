@@ -31,48 +31,57 @@ public static class ScaleHarness
         var work = args.Contains("--work");
         // "--radius R": every level's balls of that radius, to tell the number of balls from their size.
         float? radius = args.Contains("--radius") ? float.Parse(args[Array.IndexOf(args, "--radius") + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
-        args = args.Where((a, i) => a != "--allocations" && a != "--no-collect" && a != "--work" && a != "--sweeps" && a != "--radius" &&
-                                    (i == 0 || (args[i - 1] != "--sweeps" && args[i - 1] != "--radius"))).ToArray();
+        // "--rounds N": the whole run N times over in one process, sizes taking turns, and the median growth: one
+        // run's growth moves with the machine's speed over the minute it takes.
+        var rounds = args.Contains("--rounds") ? int.Parse(args[Array.IndexOf(args, "--rounds") + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+        args = args.Where((a, i) => a != "--allocations" && a != "--no-collect" && a != "--work" && a != "--sweeps" && a != "--radius" && a != "--rounds" &&
+                                    (i == 0 || (args[i - 1] != "--sweeps" && args[i - 1] != "--radius" && args[i - 1] != "--rounds"))).ToArray();
         var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : ScaleLevels.Counts;
         var content = ScaleLevels.Write(Path.Combine(AppContext.BaseDirectory, "content"), out var indexOf, radius);
         var failed = false;
         var results = new Dictionary<(int, bool), Result>();
+        var growths = new List<Growths>();
         try
         {
             Console.WriteLine($"settled: {SettledFrames} frames after 10 s of settling; dragging: {DragFrames} frames of a 4 s sweep; 1/60 s frames");
-            foreach (var count in counts)
+            for (var round = 1; round <= rounds; round++)
             {
-                var paused = GC.GetTotalPauseDuration();
-                using var host = OneLevel.Launch(content, indexOf[count], collect, out var loadMs, out var collectionMs);
-                Console.WriteLine($"{count,5} balls loaded through the menu and the fade: longest frame {loadMs:0.0} ms, " +
-                                  $"{host.Runtime.Collections.Count} collection behind the fade{(collect ? "" : " asked for, not run")} (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
-                var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
-                physics.World.FixedSweeps = sweeps;
-                Opening(host, count);
-                if (sampler != null) sampler.On = true;
-                var settled = Measure(host, physics, SettledFrames, _ => host.Step(Delta));
-                Report($"{count,5} balls settled ", settled);
-                if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); }
-
-                host.Press(new Vector2(270, 600));
-                if (sampler != null) { sampler.Clear(); sampler.On = true; }
-                void Drag(int frame)
+                if (rounds > 1) Console.WriteLine($"round {round} of {rounds}");
+                foreach (var count in counts)
                 {
-                    var y = 600f - 250f * MathF.Sin(frame * MathF.PI / 120f);
-                    host.Move(new Vector2(270, y));
-                    host.Step(Delta);
+                    var paused = GC.GetTotalPauseDuration();
+                    using var host = OneLevel.Launch(content, indexOf[count], collect, out var loadMs, out var collectionMs);
+                    Console.WriteLine($"{count,5} balls loaded through the menu and the fade: longest frame {loadMs:0.0} ms, " +
+                                      $"{host.Runtime.Collections.Count} collection behind the fade{(collect ? "" : " asked for, not run")} (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
+                    var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
+                    physics.World.FixedSweeps = sweeps;
+                    Opening(host, count);
+                    if (sampler != null) sampler.On = true;
+                    var settled = Measure(host, physics, SettledFrames, _ => host.Step(Delta));
+                    Report($"{count,5} balls settled ", settled);
+                    if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); }
+
+                    host.Press(new Vector2(270, 600));
+                    if (sampler != null) { sampler.Clear(); sampler.On = true; }
+                    void Drag(int frame)
+                    {
+                        var y = 600f - 250f * MathF.Sin(frame * MathF.PI / 120f);
+                        host.Move(new Vector2(270, y));
+                        host.Step(Delta);
+                    }
+                    var dragged = Measure(host, physics, DragFrames, Drag);
+                    var census = work ? new SolverWork(physics.World).Run(1200, Drag, 600 + DragFrames) : null;
+                    host.Release();
+                    Report($"{count,5} balls dragging", dragged);
+                    if (census != null) Console.WriteLine($"{count,5} balls dragging, the next 1,200 frames: {census}");
+                    if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); sampler.Clear(); }
+                    failed |= settled.Bytes != 0;
+                    results[(count, false)] = settled;
+                    results[(count, true)] = dragged;
                 }
-                var dragged = Measure(host, physics, DragFrames, Drag);
-                var census = work ? new SolverWork(physics.World).Run(1200, Drag, 600 + DragFrames) : null;
-                host.Release();
-                Report($"{count,5} balls dragging", dragged);
-                if (census != null) Console.WriteLine($"{count,5} balls dragging, the next 1,200 frames: {census}");
-                if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); sampler.Clear(); }
-                failed |= settled.Bytes != 0;
-                results[(count, false)] = settled;
-                results[(count, true)] = dragged;
+                if (Growth(results, 100, 1000) is { } growth) growths.Add(growth);
             }
-            Growth(results, 100, 1000);
+            if (growths.Count > 1) MedianGrowth(growths, 100, 1000);
         }
         finally
         {
@@ -104,15 +113,32 @@ public static class ScaleHarness
     /// Frame cost from one size to another, as measured and per body in the world: balls leave at the ring while
     /// dragging, so the larger level does not keep ten times the bodies of the smaller one.
     /// </summary>
-    private static void Growth(Dictionary<(int, bool), Result> results, int from, int to)
+    private static Growths? Growth(Dictionary<(int, bool), Result> results, int from, int to)
     {
+        if (!results.ContainsKey((from, true)) || !results.ContainsKey((to, true))) return null;
         foreach (var drag in new[] { false, true })
         {
-            if (!results.TryGetValue((from, drag), out var a) || !results.TryGetValue((to, drag), out var b)) continue;
+            var (a, b) = (results[(from, drag)], results[(to, drag)]);
             var bodies = b.MeanBodies / a.MeanBodies;
             Console.WriteLine($"growth {from} -> {to} balls {(drag ? "dragging" : "settled ")}: mean frame {b.Mean / a.Mean:0.0} ×, solver step {b.SolverMs / a.SolverMs:0.0} ×, " +
                               $"bodies on average {a.MeanBodies:0} -> {b.MeanBodies:0} ({bodies:0.0} ×); per body {b.Mean / b.MeanBodies / (a.Mean / a.MeanBodies):0.00} ×");
         }
+        double Ratio(bool drag, Func<Result, double> of) => of(results[(to, drag)]) / of(results[(from, drag)]);
+        return new Growths(Ratio(false, r => r.Mean), Ratio(true, r => r.Mean), Ratio(true, r => r.LateMean));
+    }
+
+    private readonly record struct Growths(double Settled, double Dragging, double DraggingLate);
+
+    private static void MedianGrowth(List<Growths> rounds, int from, int to)
+    {
+        static string Spread(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            var median = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+            return $"median {median:0.0} × ({string.Join(", ", sorted.Select(v => v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))})";
+        }
+        Console.WriteLine($"growth {from} -> {to} balls over {rounds.Count} rounds: settled mean frame {Spread(rounds.Select(g => g.Settled))}; " +
+                          $"dragging mean frame {Spread(rounds.Select(g => g.Dragging))}, second half {Spread(rounds.Select(g => g.DraggingLate))}");
     }
 
     private static void Report(string what, Result r)
