@@ -127,6 +127,48 @@ public class BroadPhaseTests
         Assert.True(world.ContactManager.ContactList.Next.IsTouching);
     }
 
+    // A ball resting inside a static sensor, its pair kept by the engine's sensor pairs over this broad phase:
+    // a ball made static is refused (nothing in the pair moves), a sensor remade drops its pair; each
+    // must be met again once it may be, while the boxes never part.
+    [Theory]
+    [InlineData(false)]  // the ball static, then dynamic again
+    [InlineData(true)]   // the sensor's shape removed and made again
+    public void ASensorPairRefusedOrDroppedIsMetAgain(bool remakeSensor)
+    {
+        var world = new World(new ShapeSizedBroadPhase()) { Gravity = AetherVector2.Zero };
+        var events = new List<string>();
+        var sensors = new SensorContacts(world, (a, b) => events.Add($"+{a.Tag}{b.Tag}"), (a, b) => events.Add($"-{a.Tag}{b.Tag}"));
+        var pool = world.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
+        Fixture MakeSensor()
+        {
+            var f = pool.CreateFixture(new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(1f, 1f), 1f));
+            f.IsSensor = true;
+            f.Tag = "P";
+            sensors.Made(f);
+            return f;
+        }
+        var sensor = MakeSensor();
+        var ball = world.CreateBody(AetherVector2.Zero, 0f, BodyType.Dynamic);
+        var solid = ball.CreateFixture(new CircleShape(0.1f, 1f));
+        solid.Tag = "B";
+        sensors.Made(solid);
+        world.Step(1f / 60f);
+        Assert.Equal(["+PB"], events);
+
+        if (remakeSensor) { sensors.Removing(sensor); pool.Remove(sensor); }
+        else { ball.BodyType = BodyType.Static; sensors.Retyping(ball); }
+        world.Step(1f / 60f);
+        Assert.Equal(["+PB", "-PB"], events);
+
+        if (remakeSensor) MakeSensor();
+        else { ball.BodyType = BodyType.Dynamic; sensors.Retyping(ball); }
+        // A retyped body's pairs are found at the end of a step, and tested in the next.
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+
+        Assert.Equal(["+PB", "-PB", "+PB"], events);
+    }
+
     private enum Op { Add, Move, Remove, Touch, Pairs }
 
     private static readonly Gen<(Op Op, int Which, float X, float Y, float Size, float Dx, float Dy)> AnOp =
