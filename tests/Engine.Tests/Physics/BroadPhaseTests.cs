@@ -277,21 +277,28 @@ public class BroadPhaseTests
     {
         var broadPhase = new ShapeSizedBroadPhase();
         // Three boxes in a row along y = 0 at x = 1, 3, 5.
-        foreach (var x in new[] { 1f, 3f, 5f })
+        var ids = new[] { 1f, 3f, 5f }.Select(x =>
         {
             var box = new AABB(new AetherVector2(x - 0.5f, -0.5f), new AetherVector2(x + 0.5f, 0.5f));
-            broadPhase.AddProxy(ref box);
-        }
+            return broadPhase.AddProxy(ref box);
+        }).ToArray();
         var ray = new RayCastInput { Point1 = new AetherVector2(0f, 0f), Point2 = new AetherVector2(10f, 0f), MaxFraction = 1f };
 
-        // Clipped at x = 3.5 by whichever box the walk meets first, the box at x = 5 is never offered.
+        // Clipped at x = 1.5 by the first box the walk meets (the walk keeps no order along the ray): after
+        // that only the box at x = 1 is within reach. (Ids are node indexes, so the third box is not id 2.)
         var offered = new List<int>();
-        broadPhase.RayCast((ref RayCastInput input, int id) => { offered.Add(id); return 0.35f; }, ref ray);
-        Assert.DoesNotContain(2, offered);
+        broadPhase.RayCast((ref RayCastInput input, int id) => { offered.Add(id); return 0.15f; }, ref ray);
+        Assert.Contains(ids[0], offered);
+        Assert.All(offered.Skip(1), id => Assert.Equal(ids[0], id));
 
         var stopped = 0;
         broadPhase.RayCast((ref RayCastInput input, int id) => { stopped++; return 0f; }, ref ray);
         Assert.Equal(1, stopped);
+
+        // A negative answer (a shape to pass by) leaves the segment whole.
+        var passed = new List<int>();
+        broadPhase.RayCast((ref RayCastInput input, int id) => { passed.Add(id); return -1f; }, ref ray);
+        Assert.Equal(ids, passed.Order());
     }
 
     [Fact]
