@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     // The runtime's count of transform edits when the bodies were last checked against their nodes.
     private int _editsSeen = -1;
     private SensorContacts _sensors = null!;
+    private ShapeSizedBroadPhase _broadPhase = null!;
     private readonly Action<Fixture, Fixture> _onBegin, _onEnd;
 
     public PhysicsWorld(EngineRuntime runtime)
@@ -50,7 +51,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     private AetherWorld NewSolverWorld()
     {
-        var world = new AetherWorld(new ShapeSizedBroadPhase()) { Gravity = AetherVector2.Zero };
+        _broadPhase = new ShapeSizedBroadPhase();
+        var world = new AetherWorld(_broadPhase) { Gravity = AetherVector2.Zero };
         _sensors = new SensorContacts(world, _onBegin, _onEnd);
         return world;
     }
@@ -88,6 +90,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     /// <summary>Stopwatch ticks spent in this layer's step slots (forces, step, write-back, trigger events), solver included.</summary>
     public long LayerTicks { get; private set; }
+
+    /// <summary>Steps in which the solver had nothing to do and was not run: every body at rest, no shape moved.</summary>
+    public long RestingSteps { get; private set; }
 
     /// <summary>World steps taken so far.</summary>
     public long Steps { get; private set; }
@@ -137,7 +142,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         var stops = ChooseSweeps(dt, out var solverSweeps);
         var stepped = false;
         _stepping = true;
-        try { SolverStep(dt, solverSweeps); stepped = true; }
+        try
+        {
+            // At rest the solver's step changes nothing, but still walks every body and contact.
+            if (AnythingToSolve()) SolverStep(dt, solverSweeps);
+            else RestingSteps++;
+            stepped = true;
+        }
         catch (Exception e)
         {
             // A solver fault must not take the frame down; the bodies keep their last state.
@@ -153,6 +164,22 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         WriteBack();
         Steps++;
         LayerTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>Off, the solver steps even at rest; for tests that compare the two.</summary>
+    internal bool SkipRestingSteps { get; set; } = true;
+
+    // A body awake (one that game code woke since the last step counts), or a shape added, moved or touched
+    // whose pairs are still to be found (a guard: the solver finds those at once today).
+    private bool AnythingToSolve()
+    {
+        if (!SkipRestingSteps || _broadPhase.HasMoves) return true;
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            var solid = _bodies[i].Solid!;
+            if (solid.Awake && solid.BodyType != AetherBodyType.Static) return true;
+        }
+        return false;
     }
 
     // ---- bodies ------------------------------------------------------------------------------------

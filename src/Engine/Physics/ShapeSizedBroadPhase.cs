@@ -51,6 +51,9 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
 
     public int ProxyCount => _tree.LeafCount;
 
+    /// <summary>Proxies added, moved or touched since pairs were last handed out.</summary>
+    public bool HasMoves => _moveCount > 0;
+
     /// <summary>How far a shape whose tight box is <paramref name="box"/> may move before it is re-placed.</summary>
     public static float MarginFor(in AABB box)
     {
