@@ -19,6 +19,17 @@ public sealed partial class PublisherService
 {
     private static class Analytics
     {
+        /// <summary>
+        /// Writes an event with a score and one without, and keeps neither: the serializer builds its metadata and
+        /// code on first use, and the first use would otherwise be the frame the first level starts in (14 ms of a
+        /// 19 ms frame, measured).
+        /// </summary>
+        public static void WarmUp()
+        {
+            JsonSerializer.Serialize(new AnalyticsEvent("warm_up", 1, 1, 0.5), AnalyticsJson.Default.AnalyticsEvent);
+            JsonSerializer.Serialize(new AnalyticsEvent("warm_up", 1, null, 0.5), AnalyticsJson.Default.AnalyticsEvent);
+        }
+
         public static void Append(PublisherService service, string name, int level, int? score)
         {
             var runtime = service._runtime;

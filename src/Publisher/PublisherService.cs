@@ -84,6 +84,7 @@ public sealed partial class PublisherService
         _initializeCalled = true;
         _initFrame = _runtime.Clock.FrameCount;
         _initTime = _runtime.Clock.UnscaledTimeAsDouble;
+        Analytics.WarmUp();
     }
 
     /// <param name="level">The level number the player sees (from 1).</param>
