@@ -69,7 +69,8 @@ public static class PhysicsCompareHarness
                 }
             }
             double Us(long t) => t * 1e6 / Stopwatch.Frequency / steps;
-            Console.WriteLine($"{count} bodies: first step with a position differing: {(firstDiff < 0 ? "none" : firstDiff.ToString())}");
+            Console.WriteLine($"{count} bodies: first step with a position differing: {(firstDiff < 0 ? "none" : firstDiff.ToString())}; " +
+                              $"engine steps at rest, the solver left out: {layer.RestingSteps}");
             Console.WriteLine($"{count} bodies: solver step engine {Us(engineTicks):0.0} µs, raw {Us(rawTicks):0.0} µs (incl. raw's force loop)");
             Console.WriteLine($"{count} bodies: whole step engine {Us(frameTicks):0.0} µs (a headless frame of one step), raw {Us(rawTicks):0.0} µs");
             string Parts(double[] p) => $"new contacts {p[0] / steps:0.0}, collide {p[1] / steps:0.0}, solve {p[2] / steps:0.0}, toi {p[3] / steps:0.0}, total {p[4] / steps:0.0}";
