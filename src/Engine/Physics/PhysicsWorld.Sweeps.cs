@@ -30,13 +30,6 @@ public sealed partial class PhysicsWorld
         AutoClearForces = true,
     };
 
-    /// <summary>The solver's position passes per step, for benchmarks.</summary>
-    internal int PositionIterations
-    {
-        get => _iterations.PositionIterations;
-        set => _iterations.PositionIterations = value;
-    }
-
     // Steps since the first body of this solver world, modulo the above.
     private int _sweepPhase;
 

@@ -16,13 +16,13 @@ namespace Buoyant.Engine.Physics;
 internal sealed class ShapeSizedBroadPhase : IBroadPhase
 {
     /// <summary>The most a box is grown by: the solver's own margin, kept for shapes large enough.</summary>
-    public const float LargestMargin = 0.1f;
+    private const float LargestMargin = 0.1f;
     /// <summary>
     /// Margin per unit of a shape's larger side. A tenth saved a little more with a thousand small balls, but
     /// in some starts a pile of floating balls then stayed awake, jittering, for good: its contacts were made
     /// later, closer to touching.
     /// </summary>
-    public const float MarginPerSize = 1f / 6f;
+    private const float MarginPerSize = 1f / 6f;
     private const float SmallestMargin = 0.005f;
     // A moving shape's box reaches ahead by this many steps of its last move.
     private const float LeadSteps = 2f;
@@ -55,7 +55,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
     public bool HasMoves => _moveCount > 0;
 
     /// <summary>How far a shape whose tight box is <paramref name="box"/> may move before it is re-placed.</summary>
-    public static float MarginFor(in AABB box)
+    private static float MarginFor(in AABB box)
     {
         var size = MathF.Max(box.UpperBound.X - box.LowerBound.X, box.UpperBound.Y - box.LowerBound.Y);
         return Math.Clamp(size * MarginPerSize, SmallestMargin, LargestMargin);
