@@ -6,11 +6,14 @@ namespace Buoyant.Engine.Physics;
 /// <summary>
 /// A bounding-box tree kept tight as leaves come and go: boxes are placed where they enlarge the tree
 /// least, and each node on the way back up may swap a child with a grandchild to shrink it.
-/// Leaf ids are node indexes; a freed node's index is handed out again, last freed first.
+/// Leaf ids are node indexes; a freed node's index is handed out again, last freed first. A leaf may be
+/// held out of the tree (its id and box kept, walks not meeting it) while something else finds it.
 /// </summary>
 internal sealed class BoxTree
 {
     private const int None = -1;
+    // A held leaf's second child, telling it from the root (both have no parent).
+    private const int Held = -2;
 
     private struct Node
     {
@@ -37,46 +40,78 @@ internal sealed class BoxTree
     /// <summary>Slots in the node array, so payload arrays indexed by leaf id can match it.</summary>
     public int Capacity => _nodes.Length;
 
+    /// <summary>Leaves in the tree and held out of it.</summary>
     public int LeafCount { get; private set; }
+
+    private int _heldCount;
 
     /// <summary>Levels under the root; 0 for a single leaf or an empty tree.</summary>
     public int Height => _root == None ? 0 : _nodes[_root].Height;
 
     public ref readonly AABB BoxOf(int leaf) => ref _nodes[leaf].Box;
 
-    public int Add(in AABB box)
+    /// <summary>A new leaf, in the tree or (<paramref name="held"/>) held out of it.</summary>
+    public int Add(in AABB box, bool held = false)
     {
         var leaf = Allocate();
         _nodes[leaf].Box = box;
         _nodes[leaf].Height = 0;
-        Insert(leaf);
         LeafCount++;
+        if (held) MarkHeld(leaf);
+        else Insert(leaf);
         return leaf;
     }
 
     public void Remove(int leaf)
     {
         CheckLeaf(leaf);
-        Detach(leaf);
+        if (IsHeld(leaf)) _heldCount--;
+        else Detach(leaf);
         Free(leaf);
         LeafCount--;
     }
 
-    /// <summary>Gives <paramref name="leaf"/> a new box and puts it where that box belongs.</summary>
+    /// <summary>Gives <paramref name="leaf"/> a new box and puts it where that box belongs, held or not before.</summary>
     public void Move(int leaf, in AABB box)
     {
         CheckLeaf(leaf);
-        Detach(leaf);
+        if (IsHeld(leaf))
+        {
+            _heldCount--;
+            _nodes[leaf].Child2 = None;
+        }
+        else Detach(leaf);
         _nodes[leaf].Box = box;
         Insert(leaf);
     }
 
-    /// <summary>Every leaf whose box meets <paramref name="box"/>, in tree order, until the visitor says stop.</summary>
-    public void Query<TVisitor>(in AABB box, ref TVisitor visitor) where TVisitor : struct, ILeafVisitor
+    /// <summary>Gives <paramref name="leaf"/> a new box and holds it out of the tree, held or not before.</summary>
+    public void Hold(int leaf, in AABB box)
     {
-        if (_root == None) return;
+        CheckLeaf(leaf);
+        if (!IsHeld(leaf))
+        {
+            Detach(leaf);
+            MarkHeld(leaf);
+        }
+        _nodes[leaf].Box = box;
+    }
+
+    private bool IsHeld(int leaf) => _nodes[leaf].Child2 == Held;
+
+    private void MarkHeld(int leaf)
+    {
+        _nodes[leaf].Parent = None;
+        _nodes[leaf].Child2 = Held;
+        _heldCount++;
+    }
+
+    /// <summary>Every leaf whose box meets <paramref name="box"/>, in tree order, until the visitor says stop (then false).</summary>
+    public bool Query<TVisitor>(in AABB box, ref TVisitor visitor) where TVisitor : struct, ILeafVisitor
+    {
+        if (_root == None) return true;
         var nodes = _nodes;
-        if (!Overlap(in nodes[_root].Box, in box)) return;
+        if (!Overlap(in nodes[_root].Box, in box)) return true;
         // A depth-first walk keeps at most one pending sibling per level; children are tested before
         // they are kept, so every node on the stack meets the box.
         var height = nodes[_root].Height;
@@ -89,25 +124,27 @@ internal sealed class BoxTree
             ref readonly var node = ref nodes[index];
             if (node.IsLeaf)
             {
-                if (!visitor.Visit(index)) return;
+                if (!visitor.Visit(index)) return false;
                 continue;
             }
             if (Overlap(in nodes[node.Child1].Box, in box)) stack[count++] = node.Child1;
             if (Overlap(in nodes[node.Child2].Box, in box)) stack[count++] = node.Child2;
         }
+        return true;
     }
 
     /// <summary>
     /// Leaves whose boxes the segment crosses. The visitor answers 0 to stop, a fraction in (0, 1] to
-    /// shorten the segment to it, or a negative value to go on unchanged.
+    /// shorten the segment to it, or a negative value to go on unchanged. Returns the fraction the segment
+    /// was left at, 0 when stopped.
     /// </summary>
-    public void RayCast<TVisitor>(in RayCastInput input, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
+    public float RayCast<TVisitor>(in RayCastInput input, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
     {
-        if (_root == None) return;
+        if (_root == None) return input.MaxFraction;
         var p1 = input.Point1;
         var along = input.Point2 - p1;
         var length = MathF.Sqrt(along.X * along.X + along.Y * along.Y);
-        if (length == 0f) return;
+        if (length == 0f) return 0f;
         // The segment's normal: a box whose centre lies further from the line than its half-size
         // along that normal cannot meet the segment.
         var nx = -along.Y / length;
@@ -133,7 +170,7 @@ internal sealed class BoxTree
             {
                 var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
                 var answer = visitor.Visit(ref sub, index);
-                if (answer == 0f) return;
+                if (answer == 0f) return 0f;
                 if (answer > 0f)
                 {
                     maxFraction = answer;
@@ -144,6 +181,7 @@ internal sealed class BoxTree
             stack[count++] = node.Child1;
             stack[count++] = node.Child2;
         }
+        return maxFraction;
     }
 
     // Walks deeper than this take their stack from the heap; trees of real scenes are far shallower.
@@ -381,7 +419,7 @@ internal sealed class BoxTree
             if (_nodes[_root].Parent != None) throw new InvalidOperationException("The root has a parent.");
             leaves = ValidateBelow(_root);
         }
-        if (leaves != LeafCount) throw new InvalidOperationException($"{leaves} leaves reachable, {LeafCount} counted.");
+        if (leaves + _heldCount != LeafCount) throw new InvalidOperationException($"{leaves} leaves reachable and {_heldCount} held, {LeafCount} counted.");
         var free = 0;
         for (var i = _free; i != None; i = _nodes[i].Parent) free++;
         if (free + _used != _nodes.Length) throw new InvalidOperationException("Nodes lost from the free list.");

@@ -11,7 +11,8 @@ namespace Buoyant.Engine.Physics;
 /// once, in an order that depends on nothing but what was added, moved and removed before; a touched
 /// proxy has all its pairs handed out again. (A pair the solver refused is offered again only then or
 /// once the boxes have parted: so a joint removed between two bodies whose boxes meet would leave
-/// them without a contact. The engine makes no joints.)
+/// them without a contact. The engine makes no joints.) Boxes small enough for a cell of the grid
+/// live there, the rest in the tree; a proxy's id is its tree leaf's either way.
 /// </summary>
 internal sealed class ShapeSizedBroadPhase : IBroadPhase
 {
@@ -30,6 +31,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
     private const float SlackMargins = 4f;
 
     private readonly BoxTree _tree = new();
+    private readonly CellGrid _grid = new();
     private FixtureProxy[] _proxies;
     private float[] _margins;
     private bool[] _moved;
@@ -47,6 +49,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         _moved = new bool[_tree.Capacity];
         _bufferedAt = new int[_tree.Capacity];
         _handed.Fit(_tree.Capacity);
+        _grid.Fit(_tree.Capacity);
     }
 
     public int ProxyCount => _tree.LeafCount;
@@ -64,8 +67,11 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
     public int AddProxy(ref AABB aabb)
     {
         var margin = MarginFor(in aabb);
-        var id = _tree.Add(Grown(in aabb, margin));
+        var box = Grown(in aabb, margin);
+        var small = CellGrid.Fits(in box);
+        var id = _tree.Add(in box, held: small);
         FitPayloads();
+        if (small) _grid.Add(id, in box);
         _margins[id] = margin;
         _proxies[id] = default;
         Buffer(id);
@@ -81,6 +87,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         }
         _proxies[proxyId] = default;
         _handed.DropAll(proxyId);
+        if (_grid.Holds(proxyId)) _grid.Remove(proxyId);
         _tree.Remove(proxyId);
     }
 
@@ -95,7 +102,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         var lead = LeadSteps * displacement;
         if (lead.X < 0f) box.LowerBound.X += lead.X; else box.UpperBound.X += lead.X;
         if (lead.Y < 0f) box.LowerBound.Y += lead.Y; else box.UpperBound.Y += lead.Y;
-        _tree.Move(proxyId, in box);
+        Place(proxyId, in box);
         _handed.DropParted(proxyId, _tree);
         Buffer(proxyId);
     }
@@ -127,6 +134,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
             finder.Query = id;
             _handed.BeginQuery(id);
             _tree.Query(in _tree.BoxOf(id), ref finder);
+            _grid.Query(in _tree.BoxOf(id), ref finder);
         }
         var count = finder.Count;
         for (var i = 0; i < _moveCount; i++)
@@ -145,16 +153,42 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
         var visitor = new QueryVisitor(callback);
-        _tree.Query(in aabb, ref visitor);
+        if (_tree.Query(in aabb, ref visitor)) _grid.Query(in aabb, ref visitor);
     }
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
         var visitor = new RayVisitor(callback);
-        _tree.RayCast(in input, ref visitor);
+        // The grid goes on from where the tree's boxes left the segment.
+        var rest = input;
+        rest.MaxFraction = _tree.RayCast(in input, ref visitor);
+        if (rest.MaxFraction > 0f) _grid.RayCast(in rest, ref visitor);
     }
 
-    public void ShiftOrigin(AetherVector2 newOrigin) => _tree.Shift(newOrigin);
+    public void ShiftOrigin(AetherVector2 newOrigin)
+    {
+        _tree.Shift(newOrigin);
+        for (var id = 0; id < _proxies.Length; id++)
+        {
+            if (!_grid.Holds(id)) continue;
+            var box = _tree.BoxOf(id);
+            Place(id, in box);
+        }
+    }
+
+    // Gives a proxy its new box in the grid where the box fits a cell, in the tree where not.
+    private void Place(int id, in AABB box)
+    {
+        if (CellGrid.Fits(in box))
+        {
+            if (_grid.Holds(id)) _grid.Move(id, in box);
+            else _grid.Add(id, in box);
+            _tree.Hold(id, in box);
+            return;
+        }
+        if (_grid.Holds(id)) _grid.Remove(id);
+        _tree.Move(id, in box);
+    }
 
     private void Buffer(int id)
     {
@@ -174,6 +208,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         Array.Resize(ref _moved, capacity);
         Array.Resize(ref _bufferedAt, capacity);
         _handed.Fit(capacity);
+        _grid.Fit(capacity);
     }
 
     private static float Lead(AetherVector2 displacement) =>
