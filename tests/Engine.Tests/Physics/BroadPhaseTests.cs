@@ -169,16 +169,19 @@ public class BroadPhaseTests
         Assert.Equal(["+PB", "-PB", "+PB"], events);
     }
 
-    private enum Op { Add, Move, Remove, Touch, Pairs }
+    private enum Op { Add, Move, Remove, Touch, Pairs, Shift }
 
+    // Boxes small enough for a cell of the grid and larger ones for the tree, and moves short enough to
+    // keep a small box in its cell or long enough for its lead to outgrow it.
     private static readonly Gen<(Op Op, int Which, float X, float Y, float Size, float Dx, float Dy)> AnOp =
-        Gen.Select(Gen.Int[0, 9].Select(i => i < 3 ? Op.Add : i < 6 ? Op.Move : i < 7 ? Op.Remove : i < 8 ? Op.Touch : Op.Pairs),
-            Gen.Int[0, 999], Gen.Float[-5f, 5f], Gen.Float[-5f, 5f], Gen.Float[0f, 1.5f], Gen.Float[-0.5f, 0.5f], Gen.Float[-0.5f, 0.5f]);
+        Gen.Select(Gen.Int[0, 20].Select(i => i < 6 ? Op.Add : i < 12 ? Op.Move : i < 14 ? Op.Remove : i < 16 ? Op.Touch : i < 20 ? Op.Pairs : Op.Shift),
+            Gen.Int[0, 999], Gen.Float[-3f, 3f], Gen.Float[-3f, 3f], Gen.OneOf(Gen.Float[0f, 0.35f], Gen.Float[0f, 1.5f]),
+            Gen.OneOf(Gen.Float[-0.05f, 0.05f], Gen.Float[-0.5f, 0.5f]), Gen.OneOf(Gen.Float[-0.05f, 0.05f], Gen.Float[-0.5f, 0.5f]));
 
     [Fact]
     public void PairsQueriesAndRaysMatchAnAllAgainstAllCheckAfterAnyHistory()
     {
-        AnOp.List[1, 120].Sample(ops =>
+        AnOp.List[1, 150].Sample(ops =>
         {
             var broadPhase = new ShapeSizedBroadPhase();
             var live = new List<int>();
@@ -231,6 +234,17 @@ public class BroadPhaseTests
                         DropPairsOf(t, all: true);
                         moved.Add(t);
                         break;
+                    case Op.Shift:
+                        // The solver's origin moves: every box with it, so nothing meets anything new.
+                        var by = new AetherVector2(dx * 7f, dy * 7f);
+                        var fats = live.ToDictionary(i => i, i => Fat(broadPhase, i));
+                        broadPhase.ShiftOrigin(by);
+                        foreach (var i in live)
+                        {
+                            tight[i] = new AABB(tight[i].LowerBound - by, tight[i].UpperBound - by);
+                            Assert.Equal(fats[i].LowerBound - by, Fat(broadPhase, i).LowerBound);
+                        }
+                        break;
                     case Op.Pairs:
                         var reported = new List<(int, int)>();
                         broadPhase.UpdatePairs((a, b) => reported.Add((Math.Min(a, b), Math.Max(a, b))));
@@ -243,27 +257,52 @@ public class BroadPhaseTests
                         Assert.Equal(expected.OrderBy(p => p), reported.OrderBy(p => p));
                         handed.UnionWith(expected);
                         moved.Clear();
+                        CheckQueryAndRay(broadPhase, live, box, new AetherVector2(x - 1f + 9f * dx, y + 1f - 9f * dy));
                         break;
                 }
             }
 
             Assert.Equal(live.Count, broadPhase.ProxyCount);
             foreach (var id in live) Assert.Equal(id, broadPhase.GetProxy(id).ProxyId);
-
-            var area = new AABB(new AetherVector2(-1f, -1f), new AetherVector2(1.5f, 0.5f));
-            var found = new List<int>();
-            broadPhase.Query(id => { found.Add(id); return true; }, ref area);
-            Assert.Equal(live.Where(id => Fat(broadPhase, id) is var f && AABB.TestOverlap(ref f, ref area)).Order(), found.Order());
-
-            var ray = new RayCastInput { Point1 = new AetherVector2(-6f, -4f), Point2 = new AetherVector2(6f, 5f), MaxFraction = 1f };
-            var crossed = new HashSet<int>();
-            broadPhase.RayCast((ref RayCastInput input, int id) => { crossed.Add(id); return input.MaxFraction; }, ref ray);
-            foreach (var id in live)
-            {
-                var f = Fat(broadPhase, id);
-                if (f.RayCast(out _, ref ray, doInteriorCheck: false)) Assert.Contains(id, crossed);
-            }
+            CheckQueryAndRay(broadPhase, live, new AABB(new AetherVector2(-1f, -1f), new AetherVector2(1.5f, 0.5f)), new AetherVector2(6f, 5f));
         }, iter: 400, threads: 1);
+    }
+
+    // A query finds every box that meets the area, and stops at the first when told; a ray from the
+    // area's corner to `end` is offered every box it crosses.
+    private static void CheckQueryAndRay(ShapeSizedBroadPhase broadPhase, List<int> live, AABB area, AetherVector2 end)
+    {
+        var found = new List<int>();
+        broadPhase.Query(id => { found.Add(id); return true; }, ref area);
+        var meeting = live.Where(id => Fat(broadPhase, id) is var f && AABB.TestOverlap(ref f, ref area)).Order().ToList();
+        Assert.Equal(meeting, found.Order());
+        var first = 0;
+        broadPhase.Query(id => { first++; return false; }, ref area);
+        Assert.Equal(Math.Min(1, meeting.Count), first);
+
+        var ray = new RayCastInput { Point1 = area.LowerBound, Point2 = end, MaxFraction = 1f };
+        var crossed = new HashSet<int>();
+        broadPhase.RayCast((ref RayCastInput input, int id) => { crossed.Add(id); return input.MaxFraction; }, ref ray);
+        foreach (var id in live)
+            if (Crosses(Fat(broadPhase, id), ray.Point1, ray.Point2)) Assert.Contains(id, crossed);
+    }
+
+    // Whether the segment runs through the box shrunk by a hair (so rounding at its edge cannot decide).
+    // A ray of no length crosses nothing.
+    private static bool Crosses(AABB box, AetherVector2 from, AetherVector2 to)
+    {
+        if (from == to) return false;
+        float enter = 0f, leave = 1f;
+        foreach (var (p, d, lo, hi) in new[] { (from.X, to.X - from.X, box.LowerBound.X, box.UpperBound.X), (from.Y, to.Y - from.Y, box.LowerBound.Y, box.UpperBound.Y) })
+        {
+            var (l, h) = (lo + 1e-4f, hi - 1e-4f);
+            if (d == 0f) { if (p < l || p > h) return false; continue; }
+            var (t0, t1) = ((l - p) / d, (h - p) / d);
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = Math.Max(enter, t0);
+            leave = Math.Min(leave, t1);
+        }
+        return enter <= leave;
     }
 
     private static AABB Fat(ShapeSizedBroadPhase broadPhase, int id)
@@ -272,14 +311,22 @@ public class BroadPhaseTests
         return box;
     }
 
-    [Fact]
-    public void ARayStopsAtTheFractionItsCallbackGivesAndEndsOnZero()
+    // Boxes of half-size 0.5 live in the tree, of 0.1 (grown to 0.133) in the grid; a ray crossing both
+    // keeps the fraction the first gave it.
+    [Theory]
+    [InlineData("LLL")]
+    [InlineData("SSS")]
+    [InlineData("LLS")]
+    [InlineData("SLL")]
+    [InlineData("LSS")]
+    public void ARayStopsAtTheFractionItsCallbackGivesAndEndsOnZero(string sizes)
     {
         var broadPhase = new ShapeSizedBroadPhase();
         // Three boxes in a row along y = 0 at x = 1, 3, 5.
-        var ids = new[] { 1f, 3f, 5f }.Select(x =>
+        var ids = new[] { 1f, 3f, 5f }.Select((x, i) =>
         {
-            var box = new AABB(new AetherVector2(x - 0.5f, -0.5f), new AetherVector2(x + 0.5f, 0.5f));
+            var half = sizes[i] == 'L' ? 0.5f : 0.1f;
+            var box = new AABB(new AetherVector2(x - half, -half), new AetherVector2(x + half, half));
             return broadPhase.AddProxy(ref box);
         }).ToArray();
         var ray = new RayCastInput { Point1 = new AetherVector2(0f, 0f), Point2 = new AetherVector2(10f, 0f), MaxFraction = 1f };
