@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using nkast.Aether.Physics2D.Collision;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -13,23 +14,24 @@ namespace Buoyant.Engine.Physics;
 /// </summary>
 internal sealed class CellGrid
 {
-    public const float CellSize = 0.5f;
+    /// <summary>
+    /// Fits a tenth-unit ball's box with its margin and a lead of a fast drift; not the box of a ball of
+    /// radius 0.3 (0.8 across). Half a unit sent most of a thousand small balls rising in water to the tree.
+    /// </summary>
+    public const float CellSize = 0.75f;
     private const float PerCell = 1f / CellSize;
     // Far enough out that no cell coordinate overflows; boxes beyond share the edge cells.
     private const float Reach = 1e8f;
     private const int None = -1;
 
-    private struct Entry
-    {
-        public AABB Box;
-        public int Id;
-    }
-
     private struct Cell
     {
         public int X, Y;
         public int Count;
-        public Entry[] Entries;
+        // Each box as (lower x, lower y, -upper x, -upper y), so that it meets a box whose
+        // (upper x, upper y, -lower x, -lower y) is no less in every lane: one compare, not four branches.
+        public Vector128<float>[] Boxes;
+        public int[] Ids;
     }
 
     // Cells in use and emptied ones (Count 0, next free in X), each keeping its entry array.
@@ -66,8 +68,13 @@ internal sealed class CellGrid
     {
         var cell = CellFor(CellAt(box.LowerBound.X), CellAt(box.LowerBound.Y));
         ref var c = ref _cells[cell];
-        if (c.Count == c.Entries.Length) Array.Resize(ref c.Entries, c.Count * 2);
-        c.Entries[c.Count] = new Entry { Box = box, Id = id };
+        if (c.Count == c.Ids.Length)
+        {
+            Array.Resize(ref c.Boxes, c.Count * 2);
+            Array.Resize(ref c.Ids, c.Count * 2);
+        }
+        c.Boxes[c.Count] = Lanes(in box);
+        c.Ids[c.Count] = id;
         _cellOf[id] = cell;
         _slotOf[id] = c.Count++;
     }
@@ -78,7 +85,7 @@ internal sealed class CellGrid
         ref var c = ref _cells[_cellOf[id]];
         if (c.X == CellAt(box.LowerBound.X) && c.Y == CellAt(box.LowerBound.Y))
         {
-            c.Entries[_slotOf[id]].Box = box;
+            c.Boxes[_slotOf[id]] = Lanes(in box);
             return;
         }
         Remove(id);
@@ -93,8 +100,9 @@ internal sealed class CellGrid
         var last = --c.Count;
         if (slot != last)
         {
-            c.Entries[slot] = c.Entries[last];
-            _slotOf[c.Entries[slot].Id] = slot;
+            c.Boxes[slot] = c.Boxes[last];
+            c.Ids[slot] = c.Ids[last];
+            _slotOf[c.Ids[slot]] = slot;
         }
         _cellOf[id] = None;
         if (c.Count == 0) FreeCell(cell);
@@ -103,7 +111,7 @@ internal sealed class CellGrid
     /// <summary>Every filed id whose box meets <paramref name="box"/>, until the visitor says stop.</summary>
     public void Query<TVisitor>(in AABB box, ref TVisitor visitor) where TVisitor : struct, ILeafVisitor
     {
-        var scan = new BoxScan<TVisitor> { Box = box, Visitor = visitor };
+        var scan = new BoxScan<TVisitor> { Reach = Vector128.Create(box.UpperBound.X, box.UpperBound.Y, -box.LowerBound.X, -box.LowerBound.Y), Visitor = visitor };
         Walk(in box, ref scan);
         visitor = scan.Visitor;
     }
@@ -131,6 +139,9 @@ internal sealed class CellGrid
         visitor = scan.Visitor;
     }
 
+    private static Vector128<float> Lanes(in AABB box) =>
+        Vector128.Create(box.LowerBound.X, box.LowerBound.Y, -box.UpperBound.X, -box.UpperBound.Y);
+
     private static int CellAt(float at) => (int)MathF.Floor(Math.Clamp(at, -Reach, Reach) * PerCell);
 
     // Hands each cell that may hold a box meeting `area` to the scan: every cell in range, or every cell
@@ -148,7 +159,7 @@ internal sealed class CellGrid
             {
                 ref readonly var c = ref _cells[i];
                 if (c.Count == 0 || c.X < x0 || c.X > x1 || c.Y < y0 || c.Y > y1) continue;
-                if (!scan.Scan(c.Entries, c.Count)) return;
+                if (!scan.Scan(in c)) return;
             }
             return;
         }
@@ -158,7 +169,7 @@ internal sealed class CellGrid
                 var i = Find(x, y);
                 if (i == None) continue;
                 ref readonly var c = ref _cells[i];
-                if (!scan.Scan(c.Entries, c.Count)) return;
+                if (!scan.Scan(in c)) return;
             }
     }
 
@@ -192,7 +203,8 @@ internal sealed class CellGrid
         {
             if (_cellsMade == _cells.Length) Array.Resize(ref _cells, _cellsMade * 2);
             cell = _cellsMade++;
-            _cells[cell].Entries = new Entry[4];
+            _cells[cell].Boxes = new Vector128<float>[4];
+            _cells[cell].Ids = new int[4];
         }
         _cells[cell].X = x;
         _cells[cell].Y = y;
@@ -238,18 +250,19 @@ internal sealed class CellGrid
     private interface ICellScan
     {
         /// <summary>False stops the walk.</summary>
-        bool Scan(Entry[] entries, int count);
+        bool Scan(in Cell cell);
     }
 
     private struct BoxScan<TVisitor> : ICellScan where TVisitor : struct, ILeafVisitor
     {
-        public AABB Box;
+        public Vector128<float> Reach;
         public TVisitor Visitor;
 
-        public bool Scan(Entry[] entries, int count)
+        public bool Scan(in Cell cell)
         {
-            for (var i = 0; i < count; i++)
-                if (BoxTree.Overlap(in entries[i].Box, in Box) && !Visitor.Visit(entries[i].Id)) return false;
+            var boxes = cell.Boxes.AsSpan(0, cell.Count);
+            for (var i = 0; i < boxes.Length; i++)
+                if (Vector128.LessThanOrEqualAll(boxes[i], Reach) && !Visitor.Visit(cell.Ids[i])) return false;
             return true;
         }
     }
@@ -263,12 +276,13 @@ internal sealed class CellGrid
         public AABB SegmentBox;
         public TVisitor Visitor;
 
-        public bool Scan(Entry[] entries, int count)
+        public bool Scan(in Cell cell)
         {
             var p1 = Input.Point1;
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < cell.Count; i++)
             {
-                ref readonly var box = ref entries[i].Box;
+                var lanes = cell.Boxes[i];
+                var box = new AABB(new AetherVector2(lanes[0], lanes[1]), new AetherVector2(-lanes[2], -lanes[3]));
                 if (!BoxTree.Overlap(in box, in SegmentBox)) continue;
                 var centre = box.Center;
                 var half = box.Extents;
@@ -276,7 +290,7 @@ internal sealed class CellGrid
                     - (MathF.Abs(NormalX) * half.X + MathF.Abs(NormalY) * half.Y);
                 if (separation > 0f) continue;
                 var sub = new RayCastInput { Point1 = Input.Point1, Point2 = Input.Point2, MaxFraction = MaxFraction };
-                var answer = Visitor.Visit(ref sub, entries[i].Id);
+                var answer = Visitor.Visit(ref sub, cell.Ids[i]);
                 if (answer == 0f) return false;
                 if (answer > 0f)
                 {

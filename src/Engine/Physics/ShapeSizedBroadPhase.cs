@@ -26,6 +26,8 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
     private const float MarginPerSize = 1f / 6f;
     private const float SmallestMargin = 0.005f;
     // A moving shape's box reaches ahead by this many steps of its last move.
+    // The same in the grid: with no lead a settled pile of small balls stayed awake (contacts made too late), and
+    // one step saved no time measurable for the contacts it spared.
     private const float LeadSteps = 2f;
     // A box left this much larger than its shape needs (a fast move that ended) is fitted again.
     private const float SlackMargins = 4f;
@@ -98,11 +100,7 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         if (BoxTree.Contains(in held, in aabb) && BoxTree.Contains(Grown(in aabb, SlackMargins * margin + Lead(displacement)), in held))
             return;
 
-        var box = Grown(in aabb, margin);
-        var lead = LeadSteps * displacement;
-        if (lead.X < 0f) box.LowerBound.X += lead.X; else box.UpperBound.X += lead.X;
-        if (lead.Y < 0f) box.LowerBound.Y += lead.Y; else box.UpperBound.Y += lead.Y;
-        Place(proxyId, in box);
+        Place(proxyId, Led(Grown(in aabb, margin), LeadSteps * displacement));
         _handed.DropParted(proxyId, _tree);
         Buffer(proxyId);
     }
@@ -209,6 +207,14 @@ internal sealed class ShapeSizedBroadPhase : IBroadPhase
         Array.Resize(ref _bufferedAt, capacity);
         _handed.Fit(capacity);
         _grid.Fit(capacity);
+    }
+
+    private static AABB Led(in AABB box, AetherVector2 lead)
+    {
+        var led = box;
+        if (lead.X < 0f) led.LowerBound.X += lead.X; else led.UpperBound.X += lead.X;
+        if (lead.Y < 0f) led.LowerBound.Y += lead.Y; else led.UpperBound.Y += lead.Y;
+        return led;
     }
 
     private static float Lead(AetherVector2 displacement) =>
