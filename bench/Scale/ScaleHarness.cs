@@ -52,7 +52,8 @@ public static class ScaleHarness
                     var paused = GC.GetTotalPauseDuration();
                     using var host = OneLevel.Launch(content, indexOf[count], collect, out var loadMs, out var collectionMs);
                     Console.WriteLine($"{count,5} balls loaded through the menu and the fade: longest frame {loadMs:0.0} ms, " +
-                                      $"{host.Runtime.Collections.Count} collection behind the fade{(collect ? "" : " asked for, not run")} (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play");
+                                      $"{host.Runtime.Collections.Count} collection behind the fade{(collect ? "" : " asked for, not run")} (its frame {collectionMs:0.0} ms), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused by collections from launch to play, " +
+                                      $"{GC.GetGCMemoryInfo(GCKind.FullBlocking).PromotedBytes / 1048576.0:0.0} MB live after the last full collection");
                     var physics = new TimedPhysics(PhysicsWorld.Of(host.Runtime));
                     physics.World.FixedSweeps = sweeps;
                     Opening(host, count);

@@ -151,16 +151,18 @@ public class BehaviourLifecycleTests
         parent.SetActive(false);
         var child = new Node("Child");
         child.SetParent(parent);
-        child.Add<Probe>();
+        var probe = child.Add<Probe>();
         host.Step();
         Assert.Empty(CallLog.Current);
         Assert.Null(host.Runtime.Scenes.FindFirst<Probe>());
+        Assert.False(probe.IsActiveAndEnabled);
 
         parent.SetActive(true);
         host.Step();
 
         Assert.Equal(["p:created", "p:start", "p:frame"], CallLog.Current.Where(e => e != "p:step"));
         Assert.NotNull(host.Runtime.Scenes.FindFirst<Probe>());
+        Assert.True(probe.IsActiveAndEnabled);
     }
 
     [Fact]

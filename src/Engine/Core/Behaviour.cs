@@ -30,6 +30,8 @@ public abstract class Behaviour
     /// behaviour linger (hook lists, the registry) can tell its old entries from its new ones.
     /// </summary>
     internal int Life;
+    /// <summary>Its node's <see cref="Node.ActiveInHierarchy"/>, kept by the node.</summary>
+    internal bool NodeActive = true;
 
     /// <summary>False once the behaviour or its node has been destroyed.</summary>
     public bool IsAlive => !Destroyed && Node is { IsAlive: true };
@@ -49,7 +51,7 @@ public abstract class Behaviour
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && Node.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && NodeActive;
 
     /// <summary>When the node is created (or the behaviour added); fields are already authored.</summary>
     protected internal virtual void OnCreated() { }

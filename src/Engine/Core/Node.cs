@@ -48,7 +48,17 @@ public sealed class Node
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
     public bool IsAlive { get; private set; } = true;
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            _activeInHierarchy = value;
+            // Each behaviour keeps a copy: the per-frame hook walks then read the behaviour alone, not its node too.
+            for (var i = 0; i < _behaviours.Count; i++) _behaviours[i].NodeActive = value;
+        }
+    }
+    private bool _activeInHierarchy = true;
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
@@ -105,6 +115,7 @@ public sealed class Node
     {
         behaviour.Node = this;
         behaviour.Hooks = HookSet.Of(behaviour.GetType());
+        behaviour.NodeActive = _activeInHierarchy;
         _behaviours.Add(behaviour);
         if (!Building && IsAlive) Runtime.BehaviourJoined(behaviour);
         return behaviour;

@@ -40,6 +40,8 @@ public sealed class Body2D : Behaviour
     internal bool Round = true;
     /// <summary>The step in which the wall stops last cast this body.</summary>
     internal long CastStep = -1;
+    /// <summary>The step in which a shape that stands still or is moved by code last had a contact with this body.</summary>
+    internal long WallStep = -1;
     /// <summary>The solver position after the last step (or a move by hand), to measure how far the next step carries the body.</summary>
     internal nkast.Aether.Physics2D.Common.Vector2 SteppedFrom;
     internal readonly List<Collider2D> Colliders = new(1);

@@ -163,9 +163,12 @@ internal sealed class BoxTree
             if (!Overlap(in node.Box, in segmentBox)) continue;
             var centre = node.Box.Center;
             var half = node.Box.Extents;
-            var separation = MathF.Abs(nx * (p1.X - centre.X) + ny * (p1.Y - centre.Y))
-                - (MathF.Abs(nx) * half.X + MathF.Abs(ny) * half.Y);
-            if (separation > 0f) continue;
+            var dx = p1.X - centre.X;
+            var dy = p1.Y - centre.Y;
+            var reach = MathF.Abs(nx) * half.X + MathF.Abs(ny) * half.Y;
+            // A box the line only grazes, to within rounding, is still offered (the shape test decides): leaving it
+            // out would miss a box whose corner the ray crosses exactly.
+            if (MathF.Abs(nx * dx + ny * dy) - reach > Rounding * (MathF.Abs(dx) + MathF.Abs(dy) + reach)) continue;
             if (node.IsLeaf)
             {
                 var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
@@ -183,6 +186,8 @@ internal sealed class BoxTree
         }
         return maxFraction;
     }
+
+    private const float Rounding = 1e-6f;
 
     // Walks deeper than this take their stack from the heap; trees of real scenes are far shallower.
     private const int StackLimit = 256;

@@ -27,6 +27,7 @@ public abstract class Collider2D : Behaviour
     internal PhysicsWorld? World;
     internal Body2D? Owner;
     internal AetherBody? OwnStatic;
+    internal int AnchorSlot = -1;
     internal int Slot = -1;
     internal int SeenVersion = -1;
     internal Matrix3x2 ShapeMatrix;

@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -31,6 +32,12 @@ public sealed partial class PhysicsWorld
     private Stop[] _stops = new Stop[16];
     private int _castCount;
 
+    // The bodies of shapes without a body of their own. With the bodies that are not dynamic, their contact edges name
+    // every body that has a wall to be cast against, far fewer than the fast ones in a crowd.
+    private AetherBody[] _anchors = new AetherBody[16];
+    private Collider2D[] _anchored = new Collider2D[16];
+    private int _anchorCount;
+
     // The circle being cast, in world space, and the earliest stop found for it (its centre in world space).
     private bool _castAll;
     private AetherVector2 _castFrom, _castTo;
@@ -51,11 +58,15 @@ public sealed partial class PhysicsWorld
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _castCount = 0;
+        for (var i = 0; i < _anchorCount; i++) MarkNearWalls(_anchors[i]);
+        for (var i = 0; i < _bodyCount; i++)
+            if (_bodies[i].bodyType != BodyType2D.Dynamic) MarkNearWalls(_bodies[i].Solid!);
         for (var i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
             if (b.bodyType != BodyType2D.Dynamic || b.Thinnest == float.PositiveInfinity || !b.Solid!.Awake) continue;
-            if (Travel(b) > UnsweptShare * b.Thinnest) Gather(b);
+            // Without a wall in contact range, only a body cast against every body can be stopped.
+            if ((b.continuous || b.WallStep == Steps) && Travel(b) > UnsweptShare * b.Thinnest) Gather(b);
         }
         // A fast solid mover can pass over a body that is slow itself.
         for (var i = 0; i < _bodyCount; i++)
@@ -78,6 +89,36 @@ public sealed partial class PhysicsWorld
             _cast[i] = null!;
         }
         WallStopTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void MarkNearWalls(AetherBody wall)
+    {
+        for (var edge = wall.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.Tag is Body2D b) b.WallStep = Steps;
+    }
+
+    private void AddAnchor(Collider2D c)
+    {
+        if (_anchorCount == _anchors.Length)
+        {
+            Array.Resize(ref _anchors, _anchorCount * 2);
+            Array.Resize(ref _anchored, _anchorCount * 2);
+        }
+        c.AnchorSlot = _anchorCount;
+        _anchors[_anchorCount] = c.OwnStatic!;
+        _anchored[_anchorCount++] = c;
+    }
+
+    private void RemoveAnchor(Collider2D c)
+    {
+        var last = --_anchorCount;
+        var moved = _anchored[last];
+        _anchors[c.AnchorSlot] = _anchors[last];
+        _anchored[c.AnchorSlot] = moved;
+        moved.AnchorSlot = c.AnchorSlot;
+        _anchors[last] = null!;
+        _anchored[last] = null!;
+        c.AnchorSlot = -1;
     }
 
     private void Gather(Body2D b)

@@ -355,6 +355,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             anchor = _world.CreateBody(ToAether(pos), AngleOf(c.Transform.WorldMatrix), AetherBodyType.Static);
             if (!c.isTrigger) _jolted = true;
             c.OwnStatic = anchor;
+            AddAnchor(c);
             Matrix3x2.Invert(pose, out var inv);
             toBody = world * inv;
         }
@@ -394,7 +395,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                     anchor.Remove(f);
                 }
             c.Fixtures.Clear();
-            if (c.OwnStatic != null) { _world.Remove(c.OwnStatic); c.OwnStatic = null; }
+            if (c.OwnStatic != null) { RemoveAnchor(c); _world.Remove(c.OwnStatic); c.OwnStatic = null; }
             if (c.Owner != null)
             {
                 c.Owner.Colliders.Remove(c);

@@ -348,6 +348,26 @@ public class BroadPhaseTests
         Assert.Equal(ids, passed.Order());
     }
 
+    private struct Offered : IRayVisitor
+    {
+        public List<int> Leaves;
+        public float Visit(ref RayCastInput input, int leaf) { Leaves.Add(leaf); return input.MaxFraction; }
+    }
+
+    [Fact]
+    public void ARayThroughABoxsCornerOffersIt()
+    {
+        // The ray from (-6, -4) to (6, 5) passes exactly through the top-left corner (-0.1, 0.425); in floats the
+        // box's distance from the line comes out one rounding step past its reach (found by the property above).
+        var tree = new BoxTree();
+        var corner = tree.Add(new AABB(new AetherVector2(-0.1f, -0.1f), new AetherVector2(0.75f, 0.42499998f)));
+        tree.Add(new AABB(new AetherVector2(3f, -3f), new AetherVector2(4f, -2f)));
+        var ray = new RayCastInput { Point1 = new AetherVector2(-6f, -4f), Point2 = new AetherVector2(6f, 5f), MaxFraction = 1f };
+        var visitor = new Offered { Leaves = [] };
+        tree.RayCast(in ray, ref visitor);
+        Assert.Equal([corner], visitor.Leaves);
+    }
+
     [Fact]
     public void TheTreeStaysShallowAndWholeThroughGrowthAndRemoval()
     {

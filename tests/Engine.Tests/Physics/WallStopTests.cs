@@ -40,6 +40,13 @@ public class WallStopTests
             case "polygon":
                 node.Add<PolygonCollider2D>().Points = [new(0f, -5f), new(0.05f, -5f), new(0.05f, 5f), new(0f, 5f)];
                 break;
+            case "static body":
+            case "kinematic body":
+                // A wall with a body of its own, standing still.
+                node.Transform.LocalPosition = new Vector3(0.025f, 0f, 0f);
+                node.Add<Body2D>().BodyType = kind == "static body" ? BodyType2D.Static : BodyType2D.Kinematic;
+                node.Add<BoxCollider2D>().Size = new Vector2(0.05f, 10f);
+                break;
         }
     }
 
@@ -52,6 +59,8 @@ public class WallStopTests
     [InlineData("box", 100f, -0.11f, -0.10f)]
     [InlineData("box", 30f, -0.11f, -0.10f)]
     [InlineData("polygon", 100f, -0.11f, -0.10f)]
+    [InlineData("static body", 100f, -0.11f, -0.10f)]
+    [InlineData("kinematic body", 100f, -0.11f, -0.10f)]
     public void FastBallStopsAtEveryKindOfThinShape(string kind, float speed, float low, float high)
     {
         using var rig = new PhysicsRig();
