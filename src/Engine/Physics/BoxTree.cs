@@ -160,15 +160,7 @@ internal sealed class BoxTree
         {
             var index = stack[--count];
             ref readonly var node = ref _nodes[index];
-            if (!Overlap(in node.Box, in segmentBox)) continue;
-            var centre = node.Box.Center;
-            var half = node.Box.Extents;
-            var dx = p1.X - centre.X;
-            var dy = p1.Y - centre.Y;
-            var reach = MathF.Abs(nx) * half.X + MathF.Abs(ny) * half.Y;
-            // A box the line only grazes, to within rounding, is still offered (the shape test decides): leaving it
-            // out would miss a box whose corner the ray crosses exactly.
-            if (MathF.Abs(nx * dx + ny * dy) - reach > Rounding * (MathF.Abs(dx) + MathF.Abs(dy) + reach)) continue;
+            if (!Overlap(in node.Box, in segmentBox) || LineMisses(in node.Box, p1, nx, ny)) continue;
             if (node.IsLeaf)
             {
                 var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
@@ -185,6 +177,19 @@ internal sealed class BoxTree
             stack[count++] = node.Child2;
         }
         return maxFraction;
+    }
+
+    /// <summary>Whether the line through <paramref name="p1"/> with unit normal (nx, ny) passes clear of the box.</summary>
+    internal static bool LineMisses(in AABB box, AetherVector2 p1, float nx, float ny)
+    {
+        var centre = box.Center;
+        var half = box.Extents;
+        var dx = p1.X - centre.X;
+        var dy = p1.Y - centre.Y;
+        var reach = MathF.Abs(nx) * half.X + MathF.Abs(ny) * half.Y;
+        // A box the line only grazes, to within rounding, is still offered (the shape test decides): leaving it
+        // out would miss a box whose corner the ray crosses exactly.
+        return MathF.Abs(nx * dx + ny * dy) - reach > Rounding * (MathF.Abs(dx) + MathF.Abs(dy) + reach);
     }
 
     private const float Rounding = 1e-6f;

@@ -283,12 +283,7 @@ internal sealed class CellGrid
             {
                 var lanes = cell.Boxes[i];
                 var box = new AABB(new AetherVector2(lanes[0], lanes[1]), new AetherVector2(-lanes[2], -lanes[3]));
-                if (!BoxTree.Overlap(in box, in SegmentBox)) continue;
-                var centre = box.Center;
-                var half = box.Extents;
-                var separation = MathF.Abs(NormalX * (p1.X - centre.X) + NormalY * (p1.Y - centre.Y))
-                    - (MathF.Abs(NormalX) * half.X + MathF.Abs(NormalY) * half.Y);
-                if (separation > 0f) continue;
+                if (!BoxTree.Overlap(in box, in SegmentBox) || BoxTree.LineMisses(in box, p1, NormalX, NormalY)) continue;
                 var sub = new RayCastInput { Point1 = Input.Point1, Point2 = Input.Point2, MaxFraction = MaxFraction };
                 var answer = Visitor.Visit(ref sub, cell.Ids[i]);
                 if (answer == 0f) return false;
