@@ -34,7 +34,7 @@ internal sealed class CellGrid
         public int[] Ids;
     }
 
-    // Cells in use and emptied ones (Count 0, next free in X), each keeping its entry array.
+    // Cells in use and emptied ones (Count 0, next free in X), each keeping its arrays.
     private Cell[] _cells = new Cell[16];
     private int _cellsMade;
     private int _freeCell = None;
