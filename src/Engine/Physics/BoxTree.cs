@@ -222,7 +222,8 @@ internal sealed class BoxTree
     private static float Perimeter(in AABB box) =>
         2f * (box.UpperBound.X - box.LowerBound.X + box.UpperBound.Y - box.LowerBound.Y);
 
-    private static AABB SegmentBox(AetherVector2 p1, AetherVector2 along, float fraction)
+    /// <summary>The box of the segment from <paramref name="p1"/> along <paramref name="along"/> as far as <paramref name="fraction"/>.</summary>
+    internal static AABB SegmentBox(AetherVector2 p1, AetherVector2 along, float fraction)
     {
         var p2 = p1 + fraction * along;
         return new AABB(

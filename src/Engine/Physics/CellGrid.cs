@@ -134,7 +134,7 @@ internal sealed class CellGrid
             MaxFraction = input.MaxFraction,
             Visitor = visitor,
         };
-        scan.SegmentBox = RayScan<TVisitor>.BoxOf(input.Point1, along, scan.MaxFraction);
+        scan.SegmentBox = BoxTree.SegmentBox(input.Point1, along, scan.MaxFraction);
         Walk(in scan.SegmentBox, ref scan);
         visitor = scan.Visitor;
     }
@@ -290,18 +290,10 @@ internal sealed class CellGrid
                 if (answer > 0f)
                 {
                     MaxFraction = answer;
-                    SegmentBox = BoxOf(p1, Along, MaxFraction);
+                    SegmentBox = BoxTree.SegmentBox(p1, Along, MaxFraction);
                 }
             }
             return true;
-        }
-
-        public static AABB BoxOf(AetherVector2 p1, AetherVector2 along, float fraction)
-        {
-            var p2 = p1 + fraction * along;
-            return new AABB(
-                new AetherVector2(MathF.Min(p1.X, p2.X), MathF.Min(p1.Y, p2.Y)),
-                new AetherVector2(MathF.Max(p1.X, p2.X), MathF.Max(p1.Y, p2.Y)));
         }
     }
 }

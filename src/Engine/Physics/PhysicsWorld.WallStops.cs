@@ -32,9 +32,8 @@ public sealed partial class PhysicsWorld
     private Stop[] _stops = new Stop[16];
     private int _castCount;
 
-    // The bodies of shapes without a body of their own. With the bodies that are not dynamic, their contact edges name
-    // every body that has a wall to be cast against, far fewer than the fast ones in a crowd.
-    private AetherBody[] _anchors = new AetherBody[16];
+    // Shapes without a body of their own. Their own static bodies' contact edges, with those of the bodies that are not
+    // dynamic, name every body that has a wall to be cast against, far fewer than the fast ones in a crowd.
     private Collider2D[] _anchored = new Collider2D[16];
     private int _anchorCount;
 
@@ -58,7 +57,7 @@ public sealed partial class PhysicsWorld
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _castCount = 0;
-        for (var i = 0; i < _anchorCount; i++) MarkNearWalls(_anchors[i]);
+        for (var i = 0; i < _anchorCount; i++) MarkNearWalls(_anchored[i].OwnStatic!);
         for (var i = 0; i < _bodyCount; i++)
             if (_bodies[i].bodyType != BodyType2D.Dynamic) MarkNearWalls(_bodies[i].Solid!);
         for (var i = 0; i < _bodyCount; i++)
@@ -99,13 +98,8 @@ public sealed partial class PhysicsWorld
 
     private void AddAnchor(Collider2D c)
     {
-        if (_anchorCount == _anchors.Length)
-        {
-            Array.Resize(ref _anchors, _anchorCount * 2);
-            Array.Resize(ref _anchored, _anchorCount * 2);
-        }
+        if (_anchorCount == _anchored.Length) Array.Resize(ref _anchored, _anchorCount * 2);
         c.AnchorSlot = _anchorCount;
-        _anchors[_anchorCount] = c.OwnStatic!;
         _anchored[_anchorCount++] = c;
     }
 
@@ -113,10 +107,8 @@ public sealed partial class PhysicsWorld
     {
         var last = --_anchorCount;
         var moved = _anchored[last];
-        _anchors[c.AnchorSlot] = _anchors[last];
         _anchored[c.AnchorSlot] = moved;
         moved.AnchorSlot = c.AnchorSlot;
-        _anchors[last] = null!;
         _anchored[last] = null!;
         c.AnchorSlot = -1;
     }
