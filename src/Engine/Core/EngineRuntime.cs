@@ -216,10 +216,16 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    private const int PrefetchAhead = 8;
+    // A particle emitter, the commonest hook in a busy level, spans about four lines.
+    private const int PrefetchLines = 4;
+
     private void RunFrameHooks()
     {
         for (var i = 0; i < _frameHooks.Count; i++)
         {
+            // Thousands of live effects are scattered over the heap; asking for the next ones early overlaps their misses.
+            _frameHooks.Prefetch(i + PrefetchAhead, PrefetchLines);
             var b = _frameHooks[i];
             if (b == null || b.Destroyed) continue;
             if (b.IsActiveAndEnabled) Invoke(b, Hooks.Frame);

@@ -30,6 +30,12 @@ internal sealed class HookList
         _items[_count++] = new LifeEntry(behaviour);
     }
 
+    /// <summary>Starts loading the first <paramref name="lines"/> cache lines of the behaviour at <paramref name="index"/>, if there is one.</summary>
+    public void Prefetch(int index, int lines)
+    {
+        if ((uint)index < (uint)_count) CacheHint.Prefetch(_items[index].Behaviour, lines);
+    }
+
     public void NoteDead() => _deaths++;
 
     public void Compact()
