@@ -216,15 +216,16 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    // A busy level's frame hooks are mostly thousands of live effects, reused copies that come back in any order, so
+    // the walk meets them at random places in the heap. It asks for the behaviour eight places ahead, so their misses
+    // overlap instead of following one another; an emitter, the commonest such hook, spans about four cache lines.
     private const int PrefetchAhead = 8;
-    // A particle emitter, the commonest hook in a busy level, spans about four lines.
     private const int PrefetchLines = 4;
 
     private void RunFrameHooks()
     {
         for (var i = 0; i < _frameHooks.Count; i++)
         {
-            // Thousands of live effects are scattered over the heap; asking for the next ones early overlaps their misses.
             _frameHooks.Prefetch(i + PrefetchAhead, PrefetchLines);
             var b = _frameHooks[i];
             if (b == null || b.Destroyed) continue;
