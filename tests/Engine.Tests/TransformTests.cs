@@ -86,6 +86,46 @@ public class TransformTests
         Assert.Equal(new Vector3(0, 0, 0), EulerAngles.FromQuaternion(Quaternion.Identity));
     }
 
+    public enum Change { Own, Parent, Grandparent, ToAParentChangedLess, ToTheTop }
+
+    /// <summary>
+    /// A node read, then changed from above: it is placed anew on its next read, and its version has grown, also when
+    /// it moves under a parent changed fewer times than its old one.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.Own, 5f, 2f)]
+    [InlineData(Change.Parent, 4f, 5f)]
+    [InlineData(Change.Grandparent, -2f, 2f)]
+    [InlineData(Change.ToAParentChangedLess, 1f, 0f)]
+    [InlineData(Change.ToTheTop, 1f, 0f)]
+    public void AChangeAboveANodeMovesItAndGrowsItsVersion(Change change, float x, float y)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var grandparent = new Node("grandparent");
+        var parent = new Node("parent");
+        parent.SetParent(grandparent);
+        var node = new Node("node");
+        node.SetParent(parent);
+        for (var i = 1; i <= 3; i++) grandparent.Transform.LocalPosition = new Vector3(i, 0, 0);
+        parent.Transform.LocalPosition = new Vector3(0, 2, 0);
+        node.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(4, 2, 0), node.Transform.Position);
+        var version = node.Transform.Version;
+        var fresh = new Node("fresh");
+
+        switch (change)
+        {
+            case Change.Own: node.Transform.LocalPosition = new Vector3(2, 0, 0); break;
+            case Change.Parent: parent.Transform.LocalPosition = new Vector3(0, 5, 0); break;
+            case Change.Grandparent: grandparent.Transform.LocalPosition = new Vector3(-3, 0, 0); break;
+            case Change.ToAParentChangedLess: node.SetParent(fresh); break;
+            case Change.ToTheTop: node.SetParent(null); break;
+        }
+
+        Assert.True(node.Transform.Version > version, $"{change}: version {node.Transform.Version}, was {version}");
+        Near(new Vector3(x, y, 0), node.Transform.Position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
