@@ -60,6 +60,11 @@ public sealed class ParticleEmitter : Renderer, IRecyclable
     private bool _seeded;
     private bool _emitting;
     private bool _stopped;
+    // The velocity kept over one frame, for the drag and frame length it was worked out for: frames are
+    // mostly the same length, and a power per emitter per frame was a tenth of a settled frame with thousands.
+    private float _keep = 1f;
+    private float _keepDrag = 1f;
+    private float _keepDt;
 
     public ParticleEmitter() => SetDefaults();
 
@@ -99,6 +104,9 @@ public sealed class ParticleEmitter : Renderer, IRecyclable
         _seeded = false;
         _emitting = false;
         _stopped = false;
+        _keep = 1f;
+        _keepDrag = 1f;
+        _keepDt = 0f;
     }
 
     void IRecyclable.ResetForReuse()
@@ -239,7 +247,7 @@ public sealed class ParticleEmitter : Renderer, IRecyclable
 
     private void Simulate(float dt)
     {
-        var keep = MathF.Pow(Math.Clamp(drag, 0f, 1f), dt);
+        var keep = KeptOver(dt);
         var pull = new Vector2(0f, -gravity * dt);
         var w = 0;
         for (var i = 0; i < _count; i++)
@@ -254,6 +262,17 @@ public sealed class ParticleEmitter : Renderer, IRecyclable
             w++;
         }
         _count = w;
+    }
+
+    private float KeptOver(float dt)
+    {
+        if (dt != _keepDt || drag != _keepDrag)
+        {
+            _keep = MathF.Pow(Math.Clamp(drag, 0f, 1f), dt);
+            _keepDrag = drag;
+            _keepDt = dt;
+        }
+        return _keep;
     }
 
     private void Shade(ref Particle p)

@@ -204,6 +204,23 @@ public sealed class ParticleEmitterTests
         Assert.Equal(0.5f, p.Color.a, 3);
     }
 
+    // Speed 4 at a drag of 0.25 a second: half of it is kept over half a second, a quarter over a second.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.25f, 1f)]
+    [InlineData(0.5f, 1f, 0.25f, 0.5f)]   // a longer frame keeps less
+    [InlineData(0.5f, 0.5f, 1f, 2f)]      // no drag from the second frame on
+    [InlineData(0.5f, 0.5f, 0f, 0f)]      // stops at once
+    public void DragTakesItsShareOfTheSpeedForEachFrameAsLongAsItIs(float firstFrame, float secondFrame, float dragThen, float speed)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions());
+        var e = Emitter(host, x => { x.burst = 1; x.rate = 0f; x.spread = 0f; x.direction = 0f; x.speed = 4f; x.lifetime = 100f; x.drag = 0.25f; });
+        host.Step(firstFrame);
+        Assert.Equal(2f, e.Particles[0].Velocity.X, 4);
+        e.drag = dragThen;
+        host.Step(secondFrame);
+        Assert.Equal(speed, e.Particles[0].Velocity.X, 4);
+    }
+
     [Fact]
     public void ATurnedNodeTurnsTheDirection()
     {
