@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Buoyant.Engine.Physics;
+using Buoyant.Engine.Rendering;
+using Buoyant.Engine.Scenes;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -7,7 +9,8 @@ namespace Buoyant.Benchmarks.Scale;
 
 /// <summary>
 /// What the solver has to do, frame by frame, in a run apart from the timed one: awake bodies, contacts and the
-/// touching ones, islands of awake bodies, the pairs the broad phase reports and the solver world's own timers.
+/// touching ones, islands of awake bodies, the pairs the broad phase reports, the solver world's own timers, and the
+/// live effects and their particles that each frame walks.
 /// </summary>
 internal sealed class SolverWork(PhysicsWorld physics)
 {
@@ -15,6 +18,8 @@ internal sealed class SolverWork(PhysicsWorld physics)
     private readonly Dictionary<Body, int> _index = new();
     private int[] _parent = [];
     private int[] _size = [];
+    private readonly List<ParticleEmitter> _emitters = new();
+    private long _effects, _particles;
     private long _pairs, _samples, _awake, _contacts, _touching, _islands, _inIslands, _largest, _steps;
     private double _moved, _newContacts, _collide, _solve, _toi, _solver;
     private BroadphaseDelegate? _inner, _counting;
@@ -41,7 +46,8 @@ internal sealed class SolverWork(PhysicsWorld physics)
                $"islands {Per(_islands):0.0} (largest {Per(_largest):0}, mean {(double)_inIslands / Math.Max(1, _islands):0.0} bodies), " +
                $"broad-phase pairs {(double)_pairs / Math.Max(1, _steps):0}/step, bodies moved by press-out and wall stops {_moved:0.0}/step; " +
                $"solver world's timers µs/step: new contacts {Step(_newContacts):0.0}, " +
-               $"collide {Step(_collide):0.0}, solve {Step(_solve):0.0}, toi {Step(_toi):0.0}; solver step {Step(_solver):0.0} µs = {Step(_solver) / Math.Max(1, touching) * 1000:0} ns per touching contact";
+               $"collide {Step(_collide):0.0}, solve {Step(_solve):0.0}, toi {Step(_toi):0.0}; solver step {Step(_solver):0.0} µs = {Step(_solver) / Math.Max(1, touching) * 1000:0} ns per touching contact; " +
+               $"live effects {Per(_effects):0} with {Per(_particles):0} particles";
     }
 
     // Counts every pair the broad phase reports, in front of whoever listens (the sensor pairs put their own back now and then).
@@ -80,6 +86,10 @@ internal sealed class SolverWork(PhysicsWorld physics)
         int islands = 0, largest = 0;
         for (var i = 0; i < n; i++)
             if (_parent[i] == i) { islands++; largest = Math.Max(largest, _size[i]); }
+        _emitters.Clear();
+        Scenes.FindAll(_emitters);
+        _effects += _emitters.Count;
+        foreach (var e in _emitters) _particles += e.ParticleCount;
         _samples++;
         _awake += n;
         _contacts += contacts;
