@@ -34,7 +34,17 @@ public static class CommandLine
 
     internal static Outcome Parse(string[] args)
     {
-        var result = Root.Value.Parse(args);
+        ParseResult result;
+        try
+        {
+            result = Root.Value.Parse(args);
+        }
+        // An "@name" argument is read as a file of further arguments; one that names a folder or an unreadable file
+        // throws from the parser instead of counting as a bad argument.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed($"could not read a file of arguments (an argument starting with @): {e.Message}");
+        }
         // Help (and the other built-ins) win over bad values: asking for help never needs a valid line.
         if (result.Action != null && result.Errors.Count == 0) return new(null, null, result);
         if (result.Errors.Count > 0) return Failed(result.Errors[0].Message);

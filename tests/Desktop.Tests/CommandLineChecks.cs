@@ -19,6 +19,8 @@ public sealed class CommandLineChecks
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("--frames")]
     [InlineData("--write-icon", "")]
+    [InlineData("@.")]
+    [InlineData("--frames", "3", "@/")]
     public void BadOptionsFailWithOneClearLine(params string[] args)
     {
         var run = ProgramRunner.Run(false, args);
