@@ -60,10 +60,11 @@ public sealed class ParticleEmitter : Renderer, IRecyclable
     private bool _seeded;
     private bool _emitting;
     private bool _stopped;
-    // The velocity kept over one frame, for the drag and frame length it was worked out for: frames are
-    // mostly the same length, and a power per emitter per frame was a tenth of a settled frame with thousands.
-    private float _keep = 1f;
-    private float _keepDrag = 1f;
+    // The velocity kept over one frame, for the drag and frame length it was worked out for. Where frames are all one
+    // length (headless runs, replays, the designer's exact frames) a power per emitter per frame was a tenth of a
+    // settled frame with thousands of puffs; the window's frames differ in length, and there it is worked out anew.
+    private float _keep;
+    private float _keepDrag;
     private float _keepDt;
 
     public ParticleEmitter() => SetDefaults();
