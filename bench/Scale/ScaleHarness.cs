@@ -41,6 +41,7 @@ public static class ScaleHarness
         var failed = false;
         var results = new Dictionary<(int, bool), Result>();
         var growths = new List<Growths>();
+        var probes = new Dictionary<int, double>();
         try
         {
             Console.WriteLine($"settled: {SettledFrames} frames after 10 s of settling; dragging: {DragFrames} frames of a 4 s sweep; 1/60 s frames");
@@ -62,6 +63,7 @@ public static class ScaleHarness
                     Report($"{count,5} balls settled ", settled);
                     if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); }
 
+                    var before = HostProbe.Describe(out var probe);
                     host.Press(new Vector2(270, 600));
                     if (sampler != null) { sampler.Clear(); sampler.On = true; }
                     void Drag(int frame)
@@ -73,6 +75,9 @@ public static class ScaleHarness
                     var dragged = Measure(host, physics, DragFrames, Drag);
                     var census = work ? new SolverWork(physics.World).Run(1200, Drag, 600 + DragFrames) : null;
                     host.Release();
+                    // The host changes within a run: read it on both sides of the dragging frames.
+                    probes[count] = (before + HostProbe.Describe(out var probeAfter)) / 2;
+                    Console.WriteLine($"{count,5} balls, the host: before dragging {probe}; after, {probeAfter}");
                     Report($"{count,5} balls dragging", dragged);
                     if (census != null) Console.WriteLine($"{count,5} balls dragging, the next 1,200 frames: {census}");
                     if (sampler != null) { sampler.On = false; Console.WriteLine(sampler.Top(12)); sampler.Clear(); }
@@ -80,7 +85,7 @@ public static class ScaleHarness
                     results[(count, false)] = settled;
                     results[(count, true)] = dragged;
                 }
-                if (Growth(results, 100, 1000) is { } growth) growths.Add(growth);
+                if (Growth(results, 100, 1000) is { } growth) growths.Add(growth with { HostNs = probes[1000] });
             }
             if (growths.Count > 1) MedianGrowth(growths, 100, 1000);
         }
@@ -128,7 +133,8 @@ public static class ScaleHarness
         return new Growths(Ratio(false, r => r.Mean), Ratio(true, r => r.Mean), Ratio(true, r => r.LateMean));
     }
 
-    private readonly record struct Growths(double Settled, double Dragging, double DraggingLate);
+    // HostNs: the host probe's read across 4 MB on the two sides of the larger level's dragging, on average.
+    private readonly record struct Growths(double Settled, double Dragging, double DraggingLate, double HostNs = double.NaN);
 
     private static void MedianGrowth(List<Growths> rounds, int from, int to)
     {
@@ -140,6 +146,9 @@ public static class ScaleHarness
         }
         Console.WriteLine($"growth {from} -> {to} balls over {rounds.Count} rounds: settled mean frame {Spread(rounds.Select(g => g.Settled))}; " +
                           $"dragging mean frame {Spread(rounds.Select(g => g.Dragging))}, second half {Spread(rounds.Select(g => g.DraggingLate))}");
+        // Growth against the host's state, round by round: a slower shared cache shows in the larger level alone.
+        Console.WriteLine("dragging growth by the host's read across 4 MB (before and after, on average): " +
+                          string.Join(", ", rounds.OrderBy(g => g.HostNs).Select(g => $"{g.Dragging:0.0} × at {g.HostNs:0.0} ns")));
     }
 
     private static void Report(string what, Result r)
